@@ -1,0 +1,65 @@
+namespace Stuntway.Engine;
+
+public static class Time
+{
+    static float _timeScale = 1f;
+    /// Scale of game time; 0 freezes game time and physics.
+    public static float timeScale { get => _timeScale; set => _timeScale = MathF.Max(0f, value); }
+    public static float deltaTime { get; internal set; }
+    public static float unscaledDeltaTime { get; internal set; }
+    public static float smoothDeltaTime { get; internal set; }
+    static float _fixedDeltaTime = 0.02f;
+    public static float fixedDeltaTime { get => _fixedDeltaTime; set => _fixedDeltaTime = MathF.Max(0.0001f, value); }
+    /// Longest game-time step one frame may take, so a stall does not explode into many physics steps.
+    public static float maximumDeltaTime { get; set; } = 1f / 3f;
+    public static float time { get; internal set; }
+    public static float unscaledTime { get; internal set; }
+    public static float fixedTime { get; internal set; }
+    public static float timeSinceLevelLoad => time - levelLoadTime;
+    internal static float levelLoadTime;
+    public static int frameCount { get; internal set; }
+    public static bool inFixedTimeStep { get; internal set; }
+    internal static float frameDeltaTime;
+
+    internal static void Reset()
+    {
+        _timeScale = 1f; _fixedDeltaTime = 0.02f; maximumDeltaTime = 1f / 3f;
+        deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
+        time = unscaledTime = fixedTime = levelLoadTime = 0f; frameCount = 0;
+        inFixedTimeStep = false; frameDeltaTime = 0f;
+    }
+}
+
+/// Seeded random numbers for the whole game, so a run can be replayed with --seed.
+public static class Rng
+{
+    static System.Random random = new(12345);
+    public static void Seed(int seed) => random = new System.Random(seed);
+    /// 0..1 inclusive of both ends.
+    public static float value => (float)random.NextDouble();
+    public static float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();
+    /// min inclusive, max exclusive (max when equal).
+    public static int Range(int min, int max) => max <= min ? min : random.Next(min, max);
+    public static System.Numerics.Vector3 insideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new System.Numerics.Vector3(Range(-1f, 1f), Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+    public static System.Numerics.Vector2 insideUnitCircle
+    {
+        get
+        {
+            while (true)
+            {
+                var v = new System.Numerics.Vector2(Range(-1f, 1f), Range(-1f, 1f));
+                if (v.LengthSquared() <= 1f) return v;
+            }
+        }
+    }
+}

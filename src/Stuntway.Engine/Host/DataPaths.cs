@@ -1,0 +1,25 @@
+namespace Stuntway.Engine;
+
+/// Where the game keeps its saves, logs and screenshots.
+public static class DataPaths
+{
+    public static string DataDir { get; private set; } = Resolve(null);
+
+    /// --data-dir, else STUNTWAY_DATA_DIR, else $XDG_DATA_HOME/stuntway, else ~/.local/share/stuntway.
+    public static string Resolve(string? commandLine)
+    {
+        if (!string.IsNullOrEmpty(commandLine)) return Path.GetFullPath(commandLine);
+        string? env = Environment.GetEnvironmentVariable("STUNTWAY_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stuntway");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "stuntway");
+    }
+
+    public static void Use(string dir)
+    {
+        DataDir = dir;
+        Directory.CreateDirectory(dir);
+    }
+}

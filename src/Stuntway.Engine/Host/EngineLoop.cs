@@ -1,0 +1,103 @@
+namespace Stuntway.Engine;
+
+/// One frame of the game: input; zero or more fixed steps (FixedUpdate, physics, trigger and
+/// collision callbacks); Start of new behaviours; Update; due coroutines and invokes; LateUpdate;
+/// drawing; end of frame (deferred destroys, a requested scene load, the store flush).
+public static class EngineLoop
+{
+    static float accumulator;
+    static float smoothDt = 1f / 60f;
+
+    /// The physics world steps here, once per fixed step, after FixedUpdate.
+    public static event Action<float>? PhysicsStep;
+    /// After LateUpdate, before drawing (audio, particles and UI layout hang here).
+    public static event Action? AfterLateUpdate;
+    /// After drawing and scene changes (the settings store flushes here).
+    public static event Action? EndOfFrame;
+    /// After a scene was built (subsystems reset their per-scene state).
+    public static event Action? Quitting;
+
+    public static IPlatformBackend? backend { get; internal set; }
+    public static bool quitRequested { get; private set; }
+
+    public static void Quit() => quitRequested = true;
+
+    /// Puts the whole engine back to its first-frame state (tests build many worlds in one process).
+    public static void ResetAll()
+    {
+        SceneManager.Reset();
+        World.Reset();
+        Scheduler.Reset();
+        Time.Reset();
+        accumulator = 0f;
+        smoothDt = 1f / 60f;
+        quitRequested = false;
+    }
+
+    public static void Frame(float realDelta)
+    {
+        realDelta = MathF.Max(0f, realDelta);
+        Time.frameCount++;
+        Time.unscaledDeltaTime = realDelta;
+        Time.unscaledTime += realDelta;
+        float dt = MathF.Min(realDelta, Time.maximumDeltaTime) * Time.timeScale;
+        Time.frameDeltaTime = dt;
+        Time.deltaTime = dt;
+        Time.time += dt;
+        smoothDt = smoothDt * 0.8f + realDelta * 0.2f;
+        Time.smoothDeltaTime = smoothDt;
+
+        backend?.PollInput();
+
+        World.RunPendingStarts();
+
+        // Fixed steps: a change of fixedDeltaTime or timeScale takes effect at the next step.
+        accumulator += dt;
+        int guard = 0;
+        while (Time.timeScale > 0f && accumulator >= Time.fixedDeltaTime - 1e-6f && guard++ < 200)
+        {
+            float step = Time.fixedDeltaTime;
+            accumulator -= step;
+            Time.fixedTime += step;
+            Time.deltaTime = step;
+            Time.inFixedTimeStep = true;
+            World.FixedUpdate();
+            try { PhysicsStep?.Invoke(step); }
+            catch (Exception e) { Log.Exception(e, "physics step"); }
+            Scheduler.Resume(WaitPhase.FixedStep);
+            Time.inFixedTimeStep = false;
+            World.RunPendingStarts();
+        }
+        if (accumulator < 0f) accumulator = 0f;
+        Time.deltaTime = dt;
+
+        World.RunPendingStarts();
+        World.Update();
+        Scheduler.Resume(WaitPhase.NextFrame);
+        Scheduler.RunInvokes();
+        World.LateUpdate();
+        try { AfterLateUpdate?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "after-update hook"); }
+
+        backend?.Render();
+        Scheduler.Resume(WaitPhase.EndOfFrame);
+
+        World.ProcessDestroyQueue();
+        if (SceneManager.ProcessPendingLoad()) accumulator = 0f;
+        World.Compact();
+        try { EndOfFrame?.Invoke(); }
+        catch (Exception e) { Log.Exception(e, "end-of-frame hook"); }
+        backend?.EndFrame();
+    }
+
+    internal static void RaiseFocus(bool focused) => World.BroadcastFocus(focused);
+
+    /// The window gained or lost the focus: behaviours get OnApplicationFocus.
+    public static void NotifyFocus(bool focused) => World.BroadcastFocus(focused);
+
+    internal static void RaiseQuit()
+    {
+        World.BroadcastQuit();
+        try { Quitting?.Invoke(); } catch (Exception e) { Log.Exception(e, "quit hook"); }
+    }
+}

@@ -1,0 +1,19 @@
+using Stuntway.Engine;
+
+namespace Stuntway;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        HostOptions options;
+        try { options = CommandLine.Parse(args, GameOptions.Specs); }
+        catch (CommandLineError e)
+        {
+            if (e.Message.Length > 0) Console.Error.WriteLine($"stuntway: {e.Message}");
+            Console.Error.WriteLine(CommandLine.Usage(GameOptions.Specs));
+            return e.Message.Length > 0 ? 2 : 0;
+        }
+        return GameHost.Run(options, GameOptions.StartScene, GameOptions.Apply);
+    }
+}

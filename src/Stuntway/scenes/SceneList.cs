@@ -1,0 +1,17 @@
+using Stuntway.Engine;
+
+namespace Stuntway.scenes;
+
+public static class SceneList
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register("Boot", BuildBoot);
+    }
+
+    // Until the splash scene exists: an empty scene with a camera.
+    static void BuildBoot(Scene s)
+    {
+        new GameObject("Boot");
+    }
+}
