@@ -32,6 +32,8 @@ public static class EngineLoop
         accumulator = 0f;
         smoothDt = 1f / 60f;
         quitRequested = false;
+        Input.Reset();
+        UiSystem.Reset();
     }
 
     public static void Frame(float realDelta)
@@ -48,6 +50,7 @@ public static class EngineLoop
         Time.smoothDeltaTime = smoothDt;
 
         backend?.PollInput();
+        Input.NextFrame();
 
         World.RunPendingStarts();
 
