@@ -29,6 +29,7 @@ public static class EngineLoop
         World.Reset();
         Scheduler.Reset();
         Time.Reset();
+        AudioMixer.Reset();
         accumulator = 0f;
         smoothDt = 1f / 60f;
         quitRequested = false;

@@ -1,0 +1,179 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Stuntway.Engine;
+
+/// Where a mixed block goes: the sound device, or nowhere when headless.
+internal interface IAudioSink
+{
+    /// `stereo` holds `frames` interleaved left/right samples in -1..1.
+    void Write(float[] stereo, int frames);
+}
+
+/// Sums the playing sources into one stereo float stream at a fixed rate, resampling each clip
+/// for its rate and pitch. It runs once per frame, after LateUpdate, on real (unscaled) time.
+/// Without a sink (headless) the voices advance just the same, only no samples are computed.
+internal static class AudioMixer
+{
+    public const int OutputRate = 44100;
+
+    static readonly List<AudioSource> playing = new();
+    internal static readonly List<AudioListener> listeners = new();
+    static double carry;
+    static float[] block = new float[2 * 2048];
+
+    internal static IAudioSink? sink;
+    /// Tests ask for the mixed samples even without a device.
+    internal static bool capture;
+    internal static int lastFrames;
+    internal static ReadOnlySpan<float> LastBlock => block.AsSpan(0, 2 * lastFrames);
+
+#pragma warning disable CA2255 // the mixer must hang on the loop before any scene runs
+    [ModuleInitializer]
+    internal static void Hook() => EngineLoop.AfterLateUpdate += () => Advance(Time.unscaledDeltaTime);
+#pragma warning restore CA2255
+
+    internal static void Reset()
+    {
+        foreach (var s in playing) { s.Stop(); s.inMixer = false; }
+        playing.Clear();
+        listeners.Clear();
+        AudioListener.ResetStatics();
+        carry = 0;
+        capture = false;
+        lastFrames = 0;
+    }
+
+    internal static void Add(AudioSource s)
+    {
+        if (s.inMixer) return;
+        s.inMixer = true;
+        playing.Add(s);
+    }
+
+    internal static void Remove(AudioSource s)
+    {
+        if (!s.inMixer) return;
+        s.inMixer = false;
+        playing.Remove(s);
+    }
+
+    internal static int PlayingSourceCount => playing.Count;
+
+    /// Moves the mix on by `seconds` of real time.
+    internal static void Advance(float seconds)
+    {
+        if (!(seconds > 0f)) return;
+        double want = carry + seconds * (double)OutputRate;
+        int frames = (int)want;
+        carry = want - frames;
+        if (frames > 0) Render(frames);
+    }
+
+    internal static void Render(int frames)
+    {
+        bool output = sink != null || capture;
+        if (output)
+        {
+            if (block.Length < 2 * frames) block = new float[2 * frames];
+            Array.Clear(block, 0, 2 * frames);
+        }
+        float[]? buf = output ? block : null;
+
+        // Who hears: the last enabled, active listener; no listener at all hears flat from the origin.
+        AudioListener? ear = null;
+        for (int i = listeners.Count - 1; i >= 0; i--)
+            if (listeners[i].isActiveAndEnabled) { ear = listeners[i]; break; }
+        bool heard = ear != null || listeners.Count == 0;
+        float master = heard ? AudioListener.volume : 0f;
+        Vector3 earPos = ear?.transform.position ?? Vector3.Zero;
+        Vector3 earRight = ear?.transform.right ?? Vec3.Right;
+
+        for (int i = playing.Count - 1; i >= 0; i--)
+        {
+            var s = playing[i];
+            if (s.destroyed) { s.inMixer = false; playing.RemoveAt(i); continue; }
+            Gains(s, master, ear != null, earPos, earRight, out float gl, out float gr);
+            if (s.main != null && !s.paused)
+            {
+                if (!MixVoice(s.main, s.loop, s.pitch, gl, gr, buf, frames)) s.main = null;
+            }
+            for (int k = s.shots.Count - 1; k >= 0; k--)
+            {
+                var v = s.shots[k];
+                if (!MixVoice(v, false, s.pitch, gl * v.scale, gr * v.scale, buf, frames)) s.shots.RemoveAt(k);
+            }
+            if (s.main == null && s.shots.Count == 0) { s.inMixer = false; playing.RemoveAt(i); }
+        }
+
+        lastFrames = output ? frames : 0;
+        if (!output) return;
+        for (int i = 0; i < 2 * frames; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+        sink?.Write(block, frames);
+    }
+
+    static void Gains(AudioSource s, float master, bool hasEar, Vector3 earPos, Vector3 earRight, out float gl, out float gr)
+    {
+        float g = s.mute ? 0f : master * s.volume;
+        float pan = s.panStereo;
+        float blend = s.spatialBlend;
+        if (g > 0f && blend > 0f && hasEar)
+        {
+            Vector3 d = s.transform.position - earPos;
+            float dist = d.Length();
+            float min = MathF.Max(0.01f, s.minDistance);
+            float max = MathF.Max(min, s.maxDistance);
+            float att = dist <= min ? 1f : min / MathF.Min(dist, max);
+            g *= 1f + (att - 1f) * blend;
+            if (dist > 1e-4f) pan = Math.Clamp(pan + Vector3.Dot(d / dist, earRight) * blend, -1f, 1f);
+        }
+        gl = g * (pan > 0f ? 1f - pan : 1f);
+        gr = g * (pan < 0f ? 1f + pan : 1f);
+    }
+
+    /// Mixes `frames` output frames of one voice into `buf` (when given and audible) and moves it on.
+    /// False when a voice that does not loop has run out.
+    static bool MixVoice(Voice v, bool sourceLoops, float pitch, float gl, float gr, float[]? buf, int frames)
+    {
+        var c = v.clip;
+        int n = c.samples;
+        if (n == 0) return false;
+        bool loop = v.loopFromSource && sourceLoops;
+        double step = pitch * (double)c.frequency / OutputRate;
+        double len = n;
+        if (buf != null && (gl != 0f || gr != 0f) && step > 0)
+        {
+            float[] d = c.data;
+            double p0 = v.position;
+            for (int i = 0; i < frames; i++)
+            {
+                double p = p0 + i * step;
+                if (p >= len) { if (!loop) break; p %= len; }
+                int i0 = (int)p;
+                float f = (float)(p - i0);
+                int i1 = i0 + 1;
+                if (i1 >= n) i1 = loop ? 0 : i0;
+                if (c.channels == 1)
+                {
+                    float x = d[i0] + (d[i1] - d[i0]) * f;
+                    buf[2 * i] += x * gl;
+                    buf[2 * i + 1] += x * gr;
+                }
+                else
+                {
+                    float l = d[2 * i0] + (d[2 * i1] - d[2 * i0]) * f;
+                    float r = d[2 * i0 + 1] + (d[2 * i1 + 1] - d[2 * i0 + 1]) * f;
+                    buf[2 * i] += l * gl;
+                    buf[2 * i + 1] += r * gr;
+                }
+            }
+        }
+        v.position += frames * step;
+        if (v.position >= len)
+        {
+            if (!loop) return false;
+            v.position %= len;
+        }
+        return true;
+    }
+}

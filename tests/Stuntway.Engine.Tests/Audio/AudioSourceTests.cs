@@ -1,0 +1,299 @@
+using System.Numerics;
+using Stuntway.Engine.Tests.Core;
+
+namespace Stuntway.Engine.Tests.Audio;
+
+public class AudioSourceTests : EngineTestBase
+{
+    const int Rate = 44100;
+
+    static AudioClip Constant(float seconds, float value = 0.5f, int rate = Rate)
+    {
+        var data = new float[(int)(seconds * rate)];
+        Array.Fill(data, value);
+        return AudioClip.Create("dc", data, 1, rate);
+    }
+
+    static AudioSource MakeSource(AudioClip? clip, bool playOnAwake = false, string name = "src")
+    {
+        var go = new GameObject(name);
+        var s = go.AddComponent<AudioSource>();
+        s.playOnAwake = playOnAwake;
+        s.clip = clip;
+        return s;
+    }
+
+    /// Runs frames until the source stops (or `limit` seconds pass); the real time it played.
+    static float PlayedFor(AudioSource s, float limit)
+    {
+        float t = 0f;
+        while (s.isPlaying && t < limit) { Step(); t += Dt; }
+        return t;
+    }
+
+    [Theory]
+    [InlineData(1.0f, 1.0f, 1f)]
+    [InlineData(1.0f, 2.0f, 1f)]
+    [InlineData(1.0f, 0.5f, 1f)]
+    [InlineData(0.5f, 1.0f, 0f)] // game paused: sound still runs on real time
+    public void A_clip_plays_for_its_length_divided_by_the_pitch(float seconds, float pitch, float timeScale)
+    {
+        Load("s", _ => { });
+        var s = MakeSource(Constant(seconds));
+        s.pitch = pitch;
+        Time.timeScale = timeScale;
+        s.Play();
+        Assert.True(s.isPlaying);
+        float expected = seconds / pitch;
+        Assert.InRange(PlayedFor(s, 10f), expected - 2 * Dt, expected + 2 * Dt);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void A_looping_clip_goes_on_and_its_time_wraps()
+    {
+        Load("s", _ => { });
+        var s = MakeSource(Constant(0.5f));
+        s.loop = true;
+        s.Play();
+        Step(100); // 1.67 s: more than three rounds
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, 0.16f, 0.18f);
+        s.loop = false; // the current round is the last
+        Assert.InRange(PlayedFor(s, 2f), 0.3f, 0.36f);
+    }
+
+    [Fact]
+    public void Stop_pause_and_play_again()
+    {
+        Load("s", _ => { });
+        var s = MakeSource(Constant(1f));
+        s.Play();
+        Step(30);
+        s.Pause();
+        Assert.False(s.isPlaying);
+        Step(120);
+        s.UnPause();
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, 0.49f, 0.51f); // nothing ran while paused
+        s.Play(); // restarts
+        Assert.Equal(0f, s.time);
+        s.Stop();
+        Assert.False(s.isPlaying);
+        Step();
+        Assert.Equal(0f, s.time);
+    }
+
+    [Fact]
+    public void Changing_the_clip_stops_the_old_one_and_the_same_clip_keeps_playing()
+    {
+        Load("s", _ => { });
+        var a = Constant(1f);
+        var s = MakeSource(a);
+        s.Play();
+        Step(10);
+        s.clip = a;
+        Assert.True(s.isPlaying);
+        s.clip = Constant(1f);
+        Assert.False(s.isPlaying);
+    }
+
+    [Fact]
+    public void Sources_fall_silent_with_their_object_and_cannot_start_while_disabled()
+    {
+        AudioSource? s = null;
+        Load("s", _ => { s = MakeSource(Constant(2f), playOnAwake: true); });
+        Step();
+        Assert.True(s!.isPlaying); // played as the scene came up
+        s.gameObject.SetActive(false);
+        Assert.False(s.isPlaying);
+        s.Play();
+        Assert.False(s.isPlaying);
+        s.gameObject.SetActive(true); // playOnAwake plays again on enable
+        Assert.True(s.isPlaying);
+        Load("next", _ => { });
+        Assert.False(s.isPlaying);
+        Assert.Equal(0, AudioMixer.PlayingSourceCount);
+    }
+
+    [Fact]
+    public void One_shots_mix_over_the_clip_without_touching_it()
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        var s = MakeSource(Constant(1f, 0.25f));
+        s.loop = true;
+        s.Play();
+        s.PlayOneShot(Constant(0.1f, 0.5f), 0.5f);
+        Step();
+        Assert.Equal(0.25f + 0.25f, AudioMixer.LastBlock[0], 3);
+        Step(10); // the one-shot is over
+        Assert.Equal(0.25f, AudioMixer.LastBlock[0], 3);
+        Assert.True(s.isPlaying);
+
+        var quiet = MakeSource(null);
+        quiet.PlayOneShot(Constant(1f));
+        Assert.False(quiet.isPlaying); // isPlaying is the source's own clip only
+        quiet.Stop();
+        Step();
+        Assert.Equal(0.25f, AudioMixer.LastBlock[0], 3); // Stop ends one-shots too
+    }
+
+    public static TheoryData<string, float> Levels => new()
+    {
+        { "plain", 0.5f },
+        { "listener volume 0", 0f },
+        { "listener volume 0.5", 0.25f },
+        { "listener disabled", 0f },
+        { "listener object inactive", 0f },
+        { "a second listener still enabled", 0.5f },
+        { "no listener anywhere", 0.5f },
+        { "source muted", 0f },
+        { "source volume 0.4", 0.2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_listener_and_the_source_set_the_level_of_the_mix(string setup, float expected)
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        AudioListener? ear = setup == "no listener anywhere" ? null : new GameObject("cam").AddComponent<AudioListener>();
+        var s = MakeSource(Constant(1f, 0.5f));
+        switch (setup)
+        {
+            case "listener volume 0": AudioListener.volume = 0f; break;
+            case "listener volume 0.5": AudioListener.volume = 0.5f; break;
+            case "listener disabled": ear!.enabled = false; break;
+            case "listener object inactive": ear!.gameObject.SetActive(false); break;
+            case "a second listener still enabled": new GameObject("cam2").AddComponent<AudioListener>(); ear!.enabled = false; break;
+            case "source muted": s.mute = true; break;
+            case "source volume 0.4": s.volume = 0.4f; break;
+        }
+        s.Play();
+        Step();
+        var block = AudioMixer.LastBlock;
+        Assert.Equal(2 * 735, block.Length);
+        Assert.Equal(expected, block[0], 3);
+        Assert.Equal(expected, block[^1], 3);
+        Assert.True(s.isPlaying); // silenced, never stopped
+    }
+
+    [Fact]
+    public void A_muted_mix_keeps_time_so_sounds_end_as_they_would()
+    {
+        Load("s", _ => { });
+        new GameObject("cam").AddComponent<AudioListener>().enabled = false;
+        var s = MakeSource(Constant(0.5f));
+        s.Play();
+        Assert.InRange(PlayedFor(s, 2f), 0.5f - 2 * Dt, 0.5f + 2 * Dt);
+    }
+
+    [Theory]
+    [InlineData(441f, Rate, 1f, 441f)]
+    [InlineData(441f, Rate, 2f, 882f)]
+    [InlineData(300f, 22050, 1f, 300f)] // a clip at half the output rate is resampled, not sped up
+    [InlineData(300f, 22050, 0.5f, 150f)]
+    public void The_mix_resamples_for_the_clip_rate_and_the_pitch(float hz, int clipRate, float pitch, float heardHz)
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        var s = MakeSource(Synth.ToClip("tone", Synth.Tone(Wave.Sine, hz, 2f, 0.8f, clipRate), clipRate));
+        s.pitch = pitch;
+        s.Play();
+        var left = new List<float>();
+        for (int f = 0; f < 30; f++) // half a second
+        {
+            Step();
+            var b = AudioMixer.LastBlock;
+            for (int i = 0; i < b.Length; i += 2) left.Add(b[i]);
+        }
+        Assert.InRange(SignalMath.Frequency(left.ToArray(), Rate), heardHz * 0.995, heardHz * 1.005);
+    }
+
+    [Fact]
+    public void Spatial_sources_fade_with_distance_and_pan_to_their_side()
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        new GameObject("cam").AddComponent<AudioListener>(); // at the origin, looking along +Z
+        var near = MakeSource(Constant(1f, 0.5f));
+        near.spatialBlend = 1f;
+        near.transform.position = new Vector3(0, 0, 0.5f);
+        near.Play();
+        Step();
+        Assert.Equal(0.5f, AudioMixer.LastBlock[0], 3);
+        Assert.Equal(0.5f, AudioMixer.LastBlock[1], 3);
+
+        near.transform.position = new Vector3(10f, 0, 0); // ten metres to the right, minDistance 1
+        Step();
+        Assert.Equal(0f, AudioMixer.LastBlock[0], 3);
+        Assert.Equal(0.05f, AudioMixer.LastBlock[1], 3);
+
+        near.spatialBlend = 0f; // flat again
+        Step();
+        Assert.Equal(0.5f, AudioMixer.LastBlock[0], 3);
+    }
+
+    [Fact]
+    public void Clips_from_16_bit_and_stereo_samples()
+    {
+        var c = AudioClip.Create("s16", new short[] { 16384, -32768, 0, 32767 }, 2, 8000);
+        Assert.Equal(2, c.samples);
+        Assert.Equal(2 / 8000f, c.length);
+        var buf = new float[4];
+        Assert.True(c.GetData(buf, 0));
+        Assert.Equal(new[] { 0.5f, -1f, 0f, 32767 / 32768f }, buf);
+        Assert.False(c.GetData(buf, 2));
+        Assert.Equal(1f, AudioClip.Create("loud", new[] { 3f, float.NaN }, 1, 100).Peak()); // clamped, NaN dropped
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 3, 100));
+        Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 1, 0));
+        Assert.Throws<ArgumentException>(() => AudioClip.Create("x", new float[3], 2, 100));
+    }
+
+    [Fact]
+    public void A_stereo_clip_keeps_its_channels_in_the_mix()
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        var data = new float[2 * 4410];
+        for (int i = 0; i < data.Length; i += 2) { data[i] = 0.3f; data[i + 1] = -0.6f; }
+        var s = MakeSource(AudioClip.Create("st", data, 2, Rate));
+        s.Play();
+        Step();
+        Assert.Equal(0.3f, AudioMixer.LastBlock[10], 3);
+        Assert.Equal(-0.6f, AudioMixer.LastBlock[11], 3);
+    }
+}
+
+/// Measures signals the way a test bench would.
+public static class SignalMath
+{
+    /// Frequency from rising zero crossings between the first and the last one.
+    public static double Frequency(float[] x, int rate)
+    {
+        int first = -1, last = -1, count = 0;
+        for (int i = 1; i < x.Length; i++)
+            if (x[i - 1] < 0f && x[i] >= 0f)
+            {
+                if (first < 0) first = i; else count++;
+                last = i;
+            }
+        return count == 0 ? 0 : count * (double)rate / (last - first);
+    }
+
+    public static float Peak(float[] x)
+    {
+        float p = 0;
+        foreach (var v in x) p = MathF.Max(p, MathF.Abs(v));
+        return p;
+    }
+
+    public static float Rms(float[] x)
+    {
+        double s = 0;
+        foreach (var v in x) s += v * v;
+        return x.Length == 0 ? 0 : (float)Math.Sqrt(s / x.Length);
+    }
+}
