@@ -30,7 +30,7 @@ internal static class Cloner
 
     static GameObject CopyObjects(GameObject src, Transform? parent, Dictionary<EngineObject, EngineObject> map)
     {
-        var go = new GameObject(src.name) { tag = src.tag, layer = src.layer };
+        var go = new GameObject(src.name) { tag = src.tag, layer = src.layer, isStatic = src.isStatic };
         go._activeSelf = src._activeSelf;
         map[src] = go;
         map[src.transform] = go.transform;

@@ -4,6 +4,8 @@ public sealed class GameObject : EngineObject
 {
     public string tag = "Untagged";
     public int layer;
+    /// Scenery that never moves: its renderers are merged into static batches for drawing.
+    public bool isStatic;
     internal bool _activeSelf = true;
     internal readonly List<Component> components = new();
     internal Scene? scene;

@@ -1,0 +1,61 @@
+using System.Numerics;
+
+namespace Stuntway.Engine;
+
+public enum ShadowCastingMode { Off, On, TwoSided, ShadowsOnly }
+
+/// Something drawn for an object. Shown while it is enabled and its object is active.
+public abstract class Renderer : Behaviour
+{
+    /// One material per sub-mesh; materials past the last sub-mesh draw the last sub-mesh again
+    /// (an overlay such as a glow). The array is the renderer's own; the materials are shared.
+    public Material[] materials = { Material.defaultMaterial };
+    public ShadowCastingMode shadowCastingMode = ShadowCastingMode.On;
+    public bool receiveShadows = true;
+    /// Drawn in the last frame (inside the view and the draw distance).
+    public bool isVisible { get; internal set; }
+    internal int registryIndex = -1;
+
+    /// The main material; setting it replaces the first slot.
+    public Material material
+    {
+        get => materials.Length > 0 ? materials[0] : Material.defaultMaterial;
+        set
+        {
+            if (materials.Length == 0) materials = new[] { value };
+            else materials[0] = value;
+        }
+    }
+
+    public Material sharedMaterial { get => material; set => material = value; }
+    public Material[] sharedMaterials { get => materials; set => materials = value; }
+
+    public bool castShadows
+    {
+        get => shadowCastingMode != ShadowCastingMode.Off;
+        set => shadowCastingMode = value ? ShadowCastingMode.On : ShadowCastingMode.Off;
+    }
+
+    /// World-space box around what is drawn.
+    public abstract Bounds bounds { get; }
+
+    protected internal override void OnEnable() => RenderRegistry.Add(this);
+    protected internal override void OnDisable() => RenderRegistry.Remove(this);
+}
+
+/// Draws a mesh at its object's pose with its materials.
+public sealed class MeshRenderer : Renderer
+{
+    public Mesh? mesh;
+
+    public MeshRenderer() { }
+
+    public override Bounds bounds
+    {
+        get
+        {
+            if (mesh == null) return new Bounds(transform.position, Vector3.Zero);
+            return mesh.bounds.Transformed(transform.localToWorldMatrix);
+        }
+    }
+}
