@@ -1,0 +1,154 @@
+using System.Numerics;
+using Stuntway.Engine;
+using static Stuntway.content.CarShapes;
+
+namespace Stuntway.content;
+
+/// The boost effects of a car: exhaust flames, air streaks off the wings and streaked discs on
+/// the rear wheels. Each is an object that starts hidden; the boost switches it on.
+public static partial class Cars
+{
+    static Material? flameOuter, flameInner, streakMat, discMat;
+
+    static Material Glow(string name, string hex, float alpha)
+    {
+        var c = Color.Hex(hex);
+        return new Material(c.WithAlpha(alpha), name) { renderMode = RenderMode.Additive, unlit = true, doubleSided = true, emission = c * 0.6f, receiveShadows = false };
+    }
+
+    static Mesh? flameMeshOuter, flameMeshInner, streakMesh, discMesh;
+
+    /// A flame pointing along -z from the origin, 1 m long at scale 1.
+    static (Mesh outer, Mesh inner) FlameMeshes()
+    {
+        if (flameMeshOuter == null)
+        {
+            var o = new MeshBuilder();
+            Cone(o, Vector3.Zero, new Vector3(0, 0, -1f), 0.11f, 8, Color.white);
+            flameMeshOuter = o.ToMesh("Flame Outer");
+            var i = new MeshBuilder();
+            Cone(i, new Vector3(0, 0, 0.01f), new Vector3(0, 0, -0.55f), 0.06f, 8, Color.white);
+            flameMeshInner = i.ToMesh("Flame Inner");
+        }
+        return (flameMeshOuter, flameMeshInner!);
+    }
+
+    /// A thin ribbon 1 m long behind the origin, in the x-y plane turned to face sideways and up.
+    static Mesh StreakMesh()
+    {
+        if (streakMesh != null) return streakMesh;
+        var b = new MeshBuilder();
+        // two crossed ribbons read as a line from every side
+        b.Quad(new Vector3(-0.012f, 0, 0), new Vector3(0.012f, 0, 0), new Vector3(0.002f, 0, -1f), new Vector3(-0.002f, 0, -1f), Color.white);
+        b.Quad(new Vector3(0, -0.012f, 0), new Vector3(0, 0.012f, 0), new Vector3(0, 0.002f, -1f), new Vector3(0, -0.002f, -1f), Color.white);
+        return streakMesh = b.ToMesh("Air Streak");
+    }
+
+    /// A flat disc of blurred spokes, facing +x, radius 1 at scale 1.
+    static Mesh DiscMesh()
+    {
+        if (discMesh != null) return discMesh;
+        var b = new MeshBuilder();
+        const int blades = 6;
+        for (int k = 0; k < blades; k++)
+        {
+            float a0 = MathF.Tau * k / blades, a1 = a0 + MathF.Tau / blades * 0.55f;
+            Vector3 Rim(float a, float rr) => new(0, MathF.Sin(a) * rr, MathF.Cos(a) * rr);
+            b.Quad(Rim(a0, 0.25f), Rim(a0, 1f), Rim(a1, 1f), Rim(a1, 0.25f), Color.white);
+        }
+        return discMesh = b.ToMesh("Wheel Disc Streak");
+    }
+
+    /// The exhaust flame object: one flame per exhaust tip, flickering while shown.
+    public static GameObject BuildFlame(Transform car, Model model)
+    {
+        flameOuter ??= Glow("Flame Outer", "#FF7A1A", 0.85f);
+        flameInner ??= Glow("Flame Core", "#FFE9A8", 0.95f);
+        var (outer, inner) = FlameMeshes();
+        var root = new GameObject("EngineFlame", car);
+        foreach (var tip in model.exhausts)
+        {
+            var f = new GameObject("Flame", root.transform);
+            f.transform.localPosition = tip;
+            f.transform.localScale = new Vector3(1f, 1f, 0.9f);
+            AddMesh(f, outer, flameOuter, "Outer");
+            AddMesh(f, inner, flameInner, "Core");
+            f.AddComponent<EffectFlicker>().amount = 0.35f;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// The air streaks: a long faint line from each wing tip.
+    public static GameObject BuildAirLines(Transform car, Model model)
+    {
+        streakMat ??= Glow("Air Streak", "#DDF1FF", 0.55f);
+        var root = new GameObject("AirLines", car);
+        for (int i = 0; i < model.streakPoints.Length; i++)
+        {
+            var g = new GameObject($"Streak{i}", root.transform);
+            g.transform.localPosition = model.streakPoints[i];
+            g.transform.localScale = new Vector3(1f, 1f, 3.2f);
+            AddMesh(g, StreakMesh(), streakMat, null);
+            var fl = g.AddComponent<EffectFlicker>();
+            fl.amount = 0.25f;
+            fl.phase = i * 1.7f;
+        }
+        root.SetActive(false);
+        return root;
+    }
+
+    /// One streaked disc over the outer face of a rear wheel, spinning fast.
+    public static GameObject BuildTyreDisk(Transform car, BodySpec spec, int wheel)
+    {
+        discMat ??= Glow("Disc Streak", "#CFE8FF", 0.4f);
+        var pos = spec.WheelPosition(wheel);
+        float outward = pos.X < 0 ? -1f : 1f;
+        var g = new GameObject(wheel == 2 ? "TyreDiskLeft" : "TyreDiskRight", car);
+        g.transform.localPosition = pos + new Vector3(outward * (spec.wheelWidth * 0.5f + 0.03f), 0, 0);
+        g.transform.localScale = new Vector3(1f, spec.wheelRadius * 1.05f, spec.wheelRadius * 1.05f);
+        AddMesh(g, DiscMesh(), discMat, null);
+        g.AddComponent<EffectSpin>().degreesPerSecond = 1440f * outward;
+        g.SetActive(false);
+        return g;
+    }
+
+    internal static MeshRenderer AddMesh(GameObject owner, Mesh mesh, Material material, string? childName)
+    {
+        var target = childName == null ? owner : new GameObject(childName, owner.transform);
+        var mr = target.AddComponent<MeshRenderer>();
+        mr.mesh = mesh;
+        mr.materials = new[] { material };
+        mr.castShadows = false;
+        mr.receiveShadows = false;
+        return mr;
+    }
+}
+
+/// Stretches an effect along z as a flame or a streak flickers; driven by the clock, not by the
+/// game's random numbers, so a seeded run stays the same with effects on or off.
+public sealed class EffectFlicker : Behaviour
+{
+    public float amount = 0.3f;
+    public float speed = 23f;
+    public float phase;
+    Vector3 rest;
+
+    protected override void OnEnable() { if (rest == Vector3.Zero) rest = transform.localScale; }
+
+    protected override void Update()
+    {
+        float t = Time.unscaledTime * speed + phase;
+        float k = 1f + amount * (0.6f * MathF.Sin(t) + 0.4f * MathF.Sin(t * 2.37f + 1.3f));
+        transform.localScale = new Vector3(rest.X * (0.9f + 0.1f * k), rest.Y * (0.9f + 0.1f * k), rest.Z * k);
+    }
+}
+
+/// Turns an object about its local x axis (a wheel-disc streak).
+public sealed class EffectSpin : Behaviour
+{
+    public float degreesPerSecond = 720f;
+
+    protected override void Update()
+        => transform.localRotation = transform.localRotation * Quat.AngleAxis(degreesPerSecond * Time.deltaTime, Vec3.Right);
+}
