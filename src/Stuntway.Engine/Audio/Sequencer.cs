@@ -74,29 +74,34 @@ public sealed class Sequencer
         var key = (drum, variant);
         if (!drumCache.TryGetValue(key, out var sound))
         {
+            // levels of a sensible kit balance, so patterns sit under the tonal parts
             sound = drum switch
             {
-                Drum.Kick => Synth.Kick(rate: rate),
-                Drum.Snare => Synth.Snare(seed: 3 + variant, rate: rate),
-                Drum.Hat => Synth.Hat(false, seed: 5 + variant, rate: rate),
-                Drum.OpenHat => Synth.Hat(true, seed: 6 + variant, rate: rate),
-                Drum.Clap => Synth.Clap(seed: 9 + variant, rate: rate),
-                Drum.TomLow => Synth.Tom(110f, rate: rate),
-                _ => Synth.Tom(180f, rate: rate),
+                Drum.Kick => Synth.Kick(amp: 0.9f, rate: rate),
+                Drum.Snare => Synth.Snare(amp: 0.45f, seed: 3 + variant, rate: rate),
+                Drum.Hat => Synth.Hat(false, amp: 0.4f, seed: 5 + variant, rate: rate),
+                Drum.OpenHat => Synth.Hat(true, amp: 0.3f, seed: 6 + variant, rate: rate),
+                Drum.Clap => Synth.Clap(amp: 0.4f, seed: 9 + variant, rate: rate),
+                Drum.TomLow => Synth.Tom(110f, amp: 0.7f, rate: rate),
+                _ => Synth.Tom(180f, amp: 0.6f, rate: rate),
             };
             drumCache[key] = sound;
         }
         events.Add((sound, FrameOf(step), velocity));
     }
 
-    /// A drum pattern written as text, one character per step, repeated over the whole loop:
-    /// 'X' accent, 'x' hit, 'o' soft, anything else a rest.
-    public void Pattern(Drum drum, string pattern, float velocity = 1f)
+    /// Any ready-made sound (a riser, a cymbal, a voice) placed at a step.
+    public void Sound(float[] sound, double step, float gain = 1f) => events.Add((sound, FrameOf(step), gain));
+
+    /// A drum pattern written as text, one character per step, repeated from `fromStep` up to
+    /// `toStep` (the whole loop by default): 'X' accent, 'x' hit, 'o' soft, anything else a rest.
+    public void Pattern(Drum drum, string pattern, float velocity = 1f, int fromStep = 0, int toStep = -1)
     {
         if (pattern.Length == 0) return;
-        for (int s = 0; s < steps; s++)
+        int end = toStep < 0 ? steps : Math.Min(steps, toStep);
+        for (int s = Math.Max(0, fromStep); s < end; s++)
         {
-            char c = pattern[s % pattern.Length];
+            char c = pattern[(s - fromStep) % pattern.Length];
             float v = c switch { 'X' => 1f, 'x' => 0.75f, 'o' => 0.4f, _ => 0f };
             if (v > 0f) Hit(drum, s, velocity * v, variant: s % 3);
         }
@@ -112,11 +117,12 @@ public sealed class Sequencer
         }
     }
 
-    /// Mixes every event into one loop, saturated gently and scaled to `peak`.
-    public float[] Render(float peak = 0.85f)
+    /// Mixes every event into one loop, saturated gently and scaled to `peak`. With `loop` off
+    /// (a sting rather than a loop) what rings past the end is cut instead of wrapped round.
+    public float[] Render(float peak = 0.85f, bool loop = true)
     {
         var buf = new float[LengthFrames];
-        foreach (var (sound, at, gain) in events) Synth.MixInto(buf, sound, at, gain, wrap: true);
+        foreach (var (sound, at, gain) in events) Synth.MixInto(buf, sound, at, gain, wrap: loop);
         Synth.Normalize(buf, 1f);
         Synth.Saturate(buf, 1.2f);
         return Synth.Normalize(buf, peak);
