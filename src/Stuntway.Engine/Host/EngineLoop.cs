@@ -30,6 +30,7 @@ public static class EngineLoop
         Scheduler.Reset();
         Time.Reset();
         AudioMixer.Reset();
+        Physics.ResetSettings();
         accumulator = 0f;
         smoothDt = 1f / 60f;
         quitRequested = false;
