@@ -9,18 +9,47 @@ public sealed class AudioClip
     /// Samples per second of one channel.
     public int frequency { get; }
     /// Sample frames: samples of one channel.
-    public int samples { get; }
+    public int samples => data.Length / channels;
     public float length => samples / (float)frequency;
 
-    internal readonly float[] data;
+    float[]? _data;
+    Func<float[]>? make;
 
-    AudioClip(string name, float[] interleaved, int channels, int frequency)
+    /// The samples, made now if the clip was created to be made on first use.
+    internal float[] data
+    {
+        get
+        {
+            if (_data != null) return _data;
+            var m = make!;
+            make = null;
+            try { _data = Sanitised(m()); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"making the sound '{name}'");
+                _data = Array.Empty<float>();
+            }
+            if (_data.Length % channels != 0) Array.Resize(ref _data, _data.Length - _data.Length % channels);
+            return _data;
+        }
+    }
+
+    /// False until a clip made on first use has been made.
+    public bool isLoaded => _data != null;
+
+    AudioClip(string name, float[]? interleaved, Func<float[]>? make, int channels, int frequency)
     {
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
-        data = interleaved;
-        samples = interleaved.Length / channels;
+        _data = interleaved;
+        this.make = make;
+    }
+
+    static float[] Sanitised(float[] v)
+    {
+        for (int i = 0; i < v.Length; i++) v[i] = float.IsNaN(v[i]) ? 0f : Math.Clamp(v[i], -1f, 1f);
+        return v;
     }
 
     static void Check(int length, int channels, int frequency)
@@ -35,13 +64,17 @@ public sealed class AudioClip
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
         Check(samples.Length, channels, frequency);
-        var copy = new float[samples.Length];
-        for (int i = 0; i < copy.Length; i++)
-        {
-            float v = samples[i];
-            copy[i] = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
-        }
-        return new AudioClip(name, copy, channels, frequency);
+        return new AudioClip(name, Sanitised(samples.ToArray()), null, channels, frequency);
+    }
+
+    /// A clip whose samples (interleaved when stereo) are made the first time anything needs
+    /// them: playing it, or asking its length. Keeps start-up cheap when a library of
+    /// synthesised sounds is wired up front.
+    public static AudioClip CreateOnFirstUse(string name, int channels, int frequency, Func<float[]> make)
+    {
+        Check(0, channels, frequency);
+        ArgumentNullException.ThrowIfNull(make);
+        return new AudioClip(name, null, make, channels, frequency);
     }
 
     /// A clip from signed 16-bit samples (interleaved when stereo).
@@ -50,7 +83,7 @@ public sealed class AudioClip
         Check(samples.Length, channels, frequency);
         var data = new float[samples.Length];
         for (int i = 0; i < data.Length; i++) data[i] = samples[i] / 32768f;
-        return new AudioClip(name, data, channels, frequency);
+        return new AudioClip(name, data, null, channels, frequency);
     }
 
     /// Copies samples (interleaved) starting at sample frame `offsetSamples` into `destination`;

@@ -3,17 +3,18 @@ using static Stuntway.Engine.Synth;
 
 namespace Stuntway.content;
 
-/// The game's sounds, synthesised in code so the game ships no sound files. Each clip is made on
-/// first use and then kept; `BuildAll` makes every one (the start-up cost, measured by the
-/// "--sound-bench" command).
+/// The game's sounds, synthesised in code so the game ships no sound files. Handing out a clip
+/// costs nothing; its samples are made the first time it plays and then kept. `BuildAll` makes
+/// every one at once (what the whole library costs).
 public static partial class Sounds
 {
     static readonly Dictionary<string, AudioClip> cache = new(StringComparer.Ordinal);
 
+    /// The clip of that name, made (synthesised) only when it is first played or measured.
     static AudioClip Get(string name, Func<float[]> make)
     {
         if (cache.TryGetValue(name, out var c)) return c;
-        c = ToClip(name, make());
+        c = AudioClip.CreateOnFirstUse(name, 1, Rate, make);
         cache[name] = c;
         return c;
     }
@@ -36,13 +37,11 @@ public static partial class Sounds
         all.AddRange(StartAnim);
         all.AddRange(GameplayTracks);
         all.AddRange(Ambience);
+        foreach (var c in all) _ = c.samples; // makes it
         return all;
     }
 
-    /// Forgets the built clips (tests that measure building).
-    internal static void ClearCache() => cache.Clear();
-
-    internal static bool IsBuilt(string name) => cache.ContainsKey(name);
+    internal static bool IsBuilt(string name) => cache.TryGetValue(name, out var c) && c.isLoaded;
 
     // ---- interface ------------------------------------------------------------------------
 

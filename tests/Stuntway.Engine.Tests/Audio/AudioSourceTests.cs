@@ -253,6 +253,28 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
+    public void A_clip_made_on_first_use_is_made_once_when_it_plays_and_a_failing_one_is_silent()
+    {
+        Load("s", _ => { });
+        int made = 0;
+        var lazy = AudioClip.CreateOnFirstUse("lazy", 1, Rate, () => { made++; return new float[Rate / 2]; });
+        var s = MakeSource(lazy);
+        Assert.Equal(0, made);
+        s.Play();
+        Step();
+        s.Play();
+        Assert.Equal(1, made);
+        Assert.Equal(0.5f, lazy.length);
+
+        var broken = AudioClip.CreateOnFirstUse("broken", 1, Rate, () => throw new InvalidOperationException("no"));
+        s.clip = broken;
+        s.Play();
+        Step();
+        Assert.False(s.isPlaying);
+        Assert.Equal(0f, broken.length);
+    }
+
+    [Fact]
     public void A_stereo_clip_keeps_its_channels_in_the_mix()
     {
         Load("s", _ => { });
