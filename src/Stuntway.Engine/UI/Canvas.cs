@@ -70,6 +70,7 @@ public sealed class CanvasGroup : Behaviour
     public float alpha { get => _alpha; set => _alpha = Math.Clamp(value, 0f, 1f); }
     public bool interactable = true;
     public bool blocksRaycasts = true;
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
 }
 
 /// Clips the drawing and the pointer hits of everything below it to its own rectangle.

@@ -111,6 +111,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public float scrollSensitivity = 40f;
     Scrollbar? _hbar, _vbar;
     Vector2 _pos = new(0f, 1f);
+    public RectTransform rectTransform => RectTransform.Of(gameObject);
     public UiEvent<Vector2> onValueChanged { get; private set; } = new();
 
     internal override void OnCloned() => onValueChanged = onValueChanged.Copy();

@@ -126,6 +126,9 @@ internal static class UiSystem
             float rot = rt != null ? -go.transform.localEulerAngles.Z : 0f;
             items.Add(new UiDrawItem(gr, world, col, clip, clipped, blocks, rot));
         }
+        // a locked control fades as a whole, caption and icons included
+        foreach (var comp in go.components)
+            if (comp is Selectable { enabled: true } sel && !sel.IsInteractable()) { alpha *= sel.colors.disabledColor.a; break; }
         if (go.GetComponent<RectMask>() is { enabled: true })
         {
             clip = clipped ? clip.Intersect(world) : world;
