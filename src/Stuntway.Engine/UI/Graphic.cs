@@ -51,6 +51,8 @@ public sealed class Image : Graphic
     public Color outlineColor = Color.clear;
     public float outlineWidth;
     public float ringWidth = 8f;
+    /// A picture made in code, drawn tinted by `color` instead of the shape.
+    public Texture2D? texture;
     /// A PNG under assets/ (e.g. "ui/wheel.png"), drawn tinted by `color` instead of the shape.
     public string? texturePath;
     public bool preserveAspect;

@@ -104,7 +104,7 @@ internal static class RaylibUi
         bool partial = img.fillAmount < 1f;
         if (partial && img.fillAmount <= 0f) return;
 
-        var tex = img.texturePath != null ? Texture(img.texturePath) : null;
+        var tex = img.texture != null ? Upload(img.texture) : img.texturePath != null ? Texture(img.texturePath) : null;
         if (tex is RTexture t)
         {
             DrawTexture(img, t, r, col, rotation);
@@ -264,6 +264,28 @@ internal static class RaylibUi
         }
         var origin = new Vector2(dst.width / 2, dst.height / 2);
         RL.DrawTexturePro(t, src, new RRect(dst.center.X, dst.center.Y, dst.width, dst.height), origin, rotation, col);
+    }
+
+    sealed class Uploaded { public RTexture tex; public int version; }
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, Uploaded> uploads = new();
+
+    /// A texture made in code, sent to the graphics card once per edit (its rows run bottom-up).
+    static unsafe RTexture? Upload(Texture2D t)
+    {
+        if (uploads.TryGetValue(t, out var u) && u.version == t.version) return u.tex;
+        if (u != null) RL.UnloadTexture(u.tex);
+        var flipped = new byte[t.pixels.Length];
+        int row = t.width * 4;
+        for (int y = 0; y < t.height; y++) Buffer.BlockCopy(t.pixels, y * row, flipped, (t.height - 1 - y) * row, row);
+        RTexture tex;
+        fixed (byte* p = flipped)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.LoadTextureFromImage(image);
+        }
+        RL.SetTextureFilter(tex, t.filterMode == FilterMode.Point ? Raylib_cs.TextureFilter.Point : Raylib_cs.TextureFilter.Bilinear);
+        uploads.AddOrUpdate(t, new Uploaded { tex = tex, version = t.version });
+        return tex;
     }
 
     static RTexture? Texture(string path)
