@@ -23,7 +23,7 @@ public abstract class Selectable : Behaviour, IPointerEnterHandler, IPointerExit
     public bool interactable = true;
     public ColorBlock colors = ColorBlock.defaultColorBlock;
     Graphic? _target;
-    bool targetSet;
+    internal bool targetSet;
 
     /// Pointer events of the control (a held pedal needs down and up).
     public UiEvent onPointerDown { get; private set; } = new();

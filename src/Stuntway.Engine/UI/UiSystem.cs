@@ -121,7 +121,8 @@ internal static class UiSystem
         {
             if (comp is not Graphic gr || !gr.enabled || gr.destroyed) continue;
             Color col = gr.color;
-            if (gr.tintedBy is { destroyed: false } sel && sel.isActiveAndEnabled) col *= sel.CurrentTint;
+            var tinter = gr.tintedBy ?? DefaultTinter(go, gr);
+            if (tinter is { destroyed: false } sel && sel.isActiveAndEnabled) col *= sel.CurrentTint;
             col.a *= alpha;
             float rot = rt != null ? -go.transform.localEulerAngles.Z : 0f;
             items.Add(new UiDrawItem(gr, world, col, clip, clipped, blocks, rot));
@@ -136,6 +137,14 @@ internal static class UiSystem
         }
         foreach (var child in go.transform.children.ToArray())
             if (child.gameObject.activeSelf) Walk(child.gameObject, layout, false, alpha, blocks, clip, clipped, items);
+    }
+
+    // a control added before its graphic tints the object's first graphic all the same
+    static Selectable? DefaultTinter(GameObject go, Graphic gr)
+    {
+        foreach (var comp in go.components)
+            if (comp is Selectable { targetSet: false } s && go.GetComponent<Graphic>() == gr) return s;
+        return null;
     }
 
     /// The topmost raycast target at `p` (canvas units).
