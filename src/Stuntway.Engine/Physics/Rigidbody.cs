@@ -161,7 +161,8 @@ public sealed partial class Rigidbody : Behaviour
         get
         {
             EnsureMass();
-            return body != null ? J.V(body.Position) : transform.position + Vector3.Transform(centerOfMass, transform.rotation);
+            // from the transform: it is the body's pose after a step and already holds any teleport since
+            return transform.position + Vector3.Transform(_customCenterOfMass ?? comLocal, transform.rotation);
         }
     }
 
@@ -287,7 +288,7 @@ public sealed partial class Rigidbody : Behaviour
     /// I^-1 t in world space, with frozen rotation axes taking nothing.
     Vector3 ApplyInverseInertia(Vector3 t)
     {
-        Quaternion r = body != null ? J.Q(body.Orientation) : transform.rotation;
+        Quaternion r = transform.rotation;
         Vector3 local = Vector3.Transform(t, Quaternion.Conjugate(r));
         JVector jl = J.V(local);
         JVector res = JVector.Transform(jl, inverseInertiaLocal);
@@ -300,7 +301,7 @@ public sealed partial class Rigidbody : Behaviour
         var frozen = _constraints & RigidbodyConstraints.FreezeRotation;
         if (frozen == 0) return w;
         if (frozen == RigidbodyConstraints.FreezeRotation) return Vector3.Zero;
-        Quaternion r = body != null ? J.Q(body.Orientation) : transform.rotation;
+        Quaternion r = transform.rotation;
         Vector3 l = Vector3.Transform(w, Quaternion.Conjugate(r));
         if ((frozen & RigidbodyConstraints.FreezeRotationX) != 0) l.X = 0f;
         if ((frozen & RigidbodyConstraints.FreezeRotationY) != 0) l.Y = 0f;
