@@ -21,7 +21,7 @@ public abstract partial class Collider : Behaviour
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            owner?.MarkMassDirty();
+            GeometryChanged(); // fresh shapes: contacts made while solid must not linger
         }
     }
 

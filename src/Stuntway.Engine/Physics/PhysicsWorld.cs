@@ -59,7 +59,8 @@ internal sealed partial class PhysicsWorld : IDisposable
         this.scene = scene;
         world = new JWorld();
         appliedGravity = Physics.gravity;
-        world.Gravity = J.V(appliedGravity);
+        // Jitter turns gravity into velocity one step late; added in PreStep instead, a free fall is exact from its first step
+        world.Gravity = JVector.Zero;
         world.BroadPhaseFilter = new ContactFilter();
         onBeginCollide = OnBeginCollide;
         InitQueries();
@@ -106,7 +107,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         b.Damping = (0f, 0f);
         b.EnableGyroscopicForces = false;
         b.MotionType = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        b.AffectedByGravity = rb.useGravity;
+        b.AffectedByGravity = false; // gravity is added with the other forces (see PreStep)
         b.EnableCcd = rb.collisionDetectionMode != CollisionDetectionMode.Discrete;
         b.BeginCollide += onBeginCollide;
         rb.body = b;
@@ -355,15 +356,13 @@ internal sealed partial class PhysicsWorld : IDisposable
     {
         if (disposed || dt <= 0f) return;
         SyncTransforms();
-        for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt);
-
         Vector3 g = Physics.gravity;
         if (g != appliedGravity)
         {
             appliedGravity = g;
-            world.Gravity = J.V(g);
             foreach (var rb in bodies) if (!rb.isKinematic) rb.body!.SetActivationState(true);
         }
+        for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt, g);
 
         world.Step(dt, false);
 
@@ -436,7 +435,7 @@ internal sealed partial class PhysicsWorld : IDisposable
 
     static bool QEquals(in JQuaternion a, in JQuaternion b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z && a.W == b.W;
 
-    void PreStep(Rigidbody rb, float dt)
+    void PreStep(Rigidbody rb, float dt, Vector3 gravity)
     {
         var b = rb.body!;
         if (rb.massDirty) RecomputeMass(rb);
@@ -486,11 +485,14 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (rb.hasPending)
         {
             b.Velocity += J.V(rb.pendingDv);
-            b.AngularVelocity += J.V(rb.ProjectFrozen(rb.pendingDw));
+            if (rb.pendingDw != Vector3.Zero) b.AngularVelocity += J.V(rb.ProjectFrozen(rb.pendingDw));
             rb.pendingDv = rb.pendingDw = Vector3.Zero;
             rb.hasPending = false;
             b.SetActivationState(true);
         }
+        // straight into the body data: through the property every resting body would count as pushed and never sleep
+        if (rb.useGravity && gravity != Vector3.Zero && b.IsActive)
+            b.Data.Velocity += J.V(gravity * dt);
     }
 
     void PostStep(Rigidbody rb)
@@ -509,7 +511,14 @@ internal sealed partial class PhysicsWorld : IDisposable
             t.SetWorldPoseFromPhysics(tp, tr);
             return;
         }
-        if (!b.IsActive) return;
+        if (!b.IsActive)
+        {
+            // put to sleep before the last gravity kick was solved away: a sleeping body is at rest
+            ref var data = ref b.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            return;
+        }
         Vector3 w = J.V(b.AngularVelocity);
         Vector3 pw = rb.ProjectFrozen(w);
         float max = rb.maxAngularVelocity;

@@ -72,7 +72,7 @@ public sealed partial class Rigidbody : Behaviour
     public bool useGravity
     {
         get => _useGravity;
-        set { _useGravity = value; if (body != null) { body.AffectedByGravity = value; body.SetActivationState(true); } }
+        set { _useGravity = value; body?.SetActivationState(true); }
     }
 
     /// A kinematic body is moved only by its transform or by MovePosition / MoveRotation; it pushes but is not pushed.
