@@ -14,28 +14,55 @@ public sealed class AudioClip
 
     float[]? _data;
     Func<float[]>? make;
+    Task<float[]>? making;
+    readonly object gate = new();
 
-    /// The samples, made now if the clip was created to be made on first use.
+    /// The samples, made now if the clip was created to be made on first use (or waited for
+    /// when they are being made in the background).
     internal float[] data
     {
         get
         {
-            if (_data != null) return _data;
-            var m = make!;
-            make = null;
-            try { _data = Sanitised(m()); }
-            catch (Exception e)
+            var d = Volatile.Read(ref _data);
+            if (d != null) return d;
+            lock (gate)
             {
-                Log.Exception(e, $"making the sound '{name}'");
-                _data = Array.Empty<float>();
+                if (_data != null) return _data;
+                float[] made;
+                try
+                {
+                    if (making != null) made = making.GetAwaiter().GetResult();
+                    else { var m = make!; make = null; made = Sanitised(m()); }
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(e, $"making the sound '{name}'");
+                    made = Array.Empty<float>();
+                }
+                making = null;
+                if (made.Length % channels != 0) Array.Resize(ref made, made.Length - made.Length % channels);
+                Volatile.Write(ref _data, made);
+                return made;
             }
-            if (_data.Length % channels != 0) Array.Resize(ref _data, _data.Length - _data.Length % channels);
-            return _data;
         }
     }
 
     /// False until a clip made on first use has been made.
-    public bool isLoaded => _data != null;
+    public bool isLoaded => Volatile.Read(ref _data) != null;
+
+    /// Starts making a first-use clip on a worker thread, so that playing it later costs no
+    /// frame time. The maker must touch nothing but its own locals (synthesis is pure); the
+    /// result is only ever read back on the main thread.
+    public void PrepareInBackground()
+    {
+        lock (gate)
+        {
+            if (_data != null || making != null || make == null) return;
+            var m = make;
+            make = null;
+            making = Task.Run(() => Sanitised(m()));
+        }
+    }
 
     AudioClip(string name, float[]? interleaved, Func<float[]>? make, int channels, int frequency)
     {

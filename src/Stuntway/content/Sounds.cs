@@ -21,8 +21,15 @@ public static partial class Sounds
 
     static AudioClip[] Get(params AudioClip[] clips) => clips;
 
-    /// Every clip of the library by name (building what is not built yet).
+    /// Every clip of the library, made now (what is not made yet).
     public static IReadOnlyList<AudioClip> BuildAll()
+    {
+        var all = Library();
+        foreach (var c in all) _ = c.samples; // makes it
+        return all;
+    }
+
+    static List<AudioClip> Library()
     {
         var all = new List<AudioClip>
         {
@@ -37,11 +44,15 @@ public static partial class Sounds
         all.AddRange(StartAnim);
         all.AddRange(GameplayTracks);
         all.AddRange(Ambience);
-        foreach (var c in all) _ = c.samples; // makes it
         return all;
     }
 
-    internal static bool IsBuilt(string name) => cache.TryGetValue(name, out var c) && c.isLoaded;
+    /// Starts making every clip of the library on worker threads (made at most once each), so
+    /// that none of them costs a frame when it first plays.
+    public static void PrepareAll()
+    {
+        foreach (var c in Library()) c.PrepareInBackground();
+    }
 
     // ---- interface ------------------------------------------------------------------------
 

@@ -266,6 +266,15 @@ public class AudioSourceTests : EngineTestBase
         Assert.Equal(1, made);
         Assert.Equal(0.5f, lazy.length);
 
+        int madeAside = 0;
+        var aside = AudioClip.CreateOnFirstUse("aside", 1, Rate, () => { madeAside++; return new float[Rate]; });
+        aside.PrepareInBackground();
+        aside.PrepareInBackground();
+        s.clip = aside;
+        s.Play(); // waits for the worker if it is not done yet
+        Assert.Equal(1f, aside.length);
+        Assert.Equal(1, madeAside);
+
         var broken = AudioClip.CreateOnFirstUse("broken", 1, Rate, () => throw new InvalidOperationException("no"));
         s.clip = broken;
         s.Play();
