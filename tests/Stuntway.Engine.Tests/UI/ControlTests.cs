@@ -121,6 +121,31 @@ public class ControlTests : UiFixture
         Assert.Equal(Round(new Rect(384, 100, 16, 200f / 3f)), Round(handle.worldRect));
     }
 
+    [Fact]
+    public void Dragging_the_handle_keeps_the_grab_point_and_a_track_press_centres_it()
+    {
+        // 300 tall, handle a quarter of it: 225 units of travel; value 1 is the top
+        var rt = RectTransform.Create("Bar", canvas.transform).SetRect(600, 100, 20, 300);
+        rt.gameObject.AddComponent<Image>();
+        var bar = rt.gameObject.AddComponent<Scrollbar>();
+        var handle = RectTransform.Create("Handle", rt.transform);
+        handle.gameObject.AddComponent<Image>();
+        bar.handleRect = handle;
+        bar.size = 0.25f;
+        bar.value = 1f;
+        Step();
+
+        script.PointAt(610, 110).MouseDown(); Step();       // near the handle's top edge, not its centre
+        Assert.Equal(1f, bar.value);
+        for (int i = 1; i <= 5; i++) { script.PointAt(610, 110 + 22.5f * i); Step(); }
+        script.MouseUp(); Step();
+        Assert.Equal(0.5f, bar.value, 3);
+
+        script.PointAt(610, 390).MouseDown(); Step();       // on the track near the bottom
+        script.MouseUp(); Step();
+        Assert.Equal(0f, bar.value);
+    }
+
     static Rect Round(Rect r) => new(MathF.Round(r.x, 2), MathF.Round(r.y, 2), MathF.Round(r.width, 2), MathF.Round(r.height, 2));
 
     [Fact]
