@@ -71,8 +71,9 @@ internal sealed partial class PhysicsWorld : IDisposable
         if (disposed) return;
         disposed = true;
         // whatever is still registered outlives the scene (kept-alive objects): it joins the next world
+        var colliders = AllColliders().ToList();
         foreach (var rb in bodies) { rb.SaveVelocities(); rb.body = null; rb.world = null; rb.colliders.Clear(); if (!rb.destroyed) orphans.Add(rb); }
-        foreach (var c in AllColliders()) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); if (!c.destroyed) orphans.Add(c); }
+        foreach (var c in colliders) { c.world = null; c.owner = null; c.staticBody = null; c.shapes.Clear(); if (!c.destroyed) orphans.Add(c); }
         bodies.Clear(); statics.Clear(); shapesById.Clear();
         ClearEventState();
         world.Dispose();
@@ -389,7 +390,8 @@ internal sealed partial class PhysicsWorld : IDisposable
             var t = c.transform;
             if (t.version == c.syncedVersion) continue;
             c.syncedVersion = t.version;
-            if (t.lossyScale != c.syncedScale) { rebuildQueue.Add(c); continue; }
+            // rescaled, or put under a body since the last step
+            if (t.lossyScale != c.syncedScale || FindOwner(c) != null) { rebuildQueue.Add(c); continue; }
             var sb = c.staticBody!;
             JVector p = J.V(t.position);
             JQuaternion q = J.Q(t.rotation);
@@ -416,7 +418,7 @@ internal sealed partial class PhysicsWorld : IDisposable
                 var ct = c.transform;
                 if (ct.version == c.syncedVersion) continue;
                 c.syncedVersion = ct.version;
-                if (ct.lossyScale != c.syncedScale) { rebuildQueue.Add(c); continue; }
+                if (ct.lossyScale != c.syncedScale || FindOwner(c) != rb) { rebuildQueue.Add(c); continue; }
                 if (ct == t) continue;
                 Quaternion inv = Quaternion.Conjugate(t.rotation);
                 Vector3 lp = Vector3.Transform(ct.position - t.position, inv);

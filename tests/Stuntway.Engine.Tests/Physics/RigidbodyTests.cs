@@ -5,14 +5,27 @@ namespace Stuntway.Engine.Tests.Physics;
 public class RigidbodyTests : PhysicsFixture
 {
     [Theory]
-    [InlineData(Ground.Box)]
-    [InlineData(Ground.Mesh)]
-    public void A_dropped_box_lands_on_the_ground_and_comes_to_rest(Ground kind)
+    [InlineData(Ground.Box, false)]
+    [InlineData(Ground.Mesh, false)]
+    [InlineData(Ground.Mesh, true)]
+    public void A_dropped_body_lands_on_the_ground_and_comes_to_rest(Ground kind, bool capsule)
     {
         MakeGround(kind);
-        var rb = MakeBox(new Vector3(1, 3, 2));
+        Rigidbody rb;
+        float restHeight = 0.5f;
+        if (capsule)
+        {
+            var go = new GameObject("capsule");
+            go.transform.position = new Vector3(1, 3, 2);
+            var c = go.AddComponent<CapsuleCollider>();
+            c.height = 3f; // standing, 1.5 m to its lowest point
+            rb = go.AddComponent<Rigidbody>();
+            rb.constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            restHeight = 1.5f;
+        }
+        else rb = MakeBox(new Vector3(1, 3, 2));
         Steps(150);
-        Near(new Vector3(1, 0.5f, 2), rb.transform.position, 0.02f);
+        Near(new Vector3(1, restHeight, 2), rb.transform.position, 0.02f);
         Assert.True(rb.velocity.Length() < 0.01f, $"still moving at {rb.velocity}");
         Assert.True(Quat.Angle(Quaternion.Identity, rb.rotation) < 0.5f);
     }
@@ -189,6 +202,57 @@ public class RigidbodyTests : PhysicsFixture
         rb.AddExplosionForce(10f, new Vector3(0, below, 0), radius, 0f, ForceMode.Impulse);
         Steps(1);
         Near(new Vector3(0, expectedSpeed, 0), rb.velocity, 1e-3f);
+    }
+
+    [Fact]
+    public void A_kept_alive_body_carries_on_in_the_next_scene_and_the_old_scene_leaves_nothing_behind()
+    {
+        Load("first", _ => MakeGround(Ground.Box, "old ground"));
+        var rb = MakeBox(new Vector3(0, 0.5f, 0), "keeper");
+        EngineObject.DontDestroyOnLoad(rb.gameObject);
+        Steps(5);
+        Load("second", _ =>
+        {
+            var low = MakeGround(Ground.Mesh, "new ground");
+            low.transform.position = new Vector3(0, -5, 0);
+        });
+        Assert.False(Stuntway.Engine.Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out var h, 8f));
+        Steps(150);
+        Near(new Vector3(0, -4.5f, 0), rb.position, 0.03f);
+        Assert.True(Stuntway.Engine.Physics.Raycast(new Vector3(3, 5, 3), -Vector3.UnitY, out h, 20f));
+        Assert.Equal("new ground", h.collider.name);
+    }
+
+    [Fact]
+    public void A_copied_body_is_a_body_of_its_own()
+    {
+        MakeGround(Ground.Box);
+        var original = MakeBox(new Vector3(0, 0.5f, 0), "car");
+        var bumper = new GameObject("bumper", original.transform);
+        bumper.transform.localPosition = new Vector3(0, 0, 1);
+        bumper.AddComponent<BoxCollider>().size = new Vector3(1, 0.2f, 0.2f);
+        Steps(5);
+        var copy = EngineObject.Instantiate(original, new Vector3(5, 3, 0), Quaternion.Identity);
+        Assert.Same(copy, copy.transform.Find("bumper")!.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Assert.Same(original, bumper.GetComponent<BoxCollider>()!.attachedRigidbody);
+        Steps(100);
+        Near(new Vector3(5, 0.5f, 0), copy.position, 0.05f);
+        Near(new Vector3(0, 0.5f, 0), original.position, 0.02f);
+    }
+
+    [Fact]
+    public void A_static_collider_put_under_a_body_becomes_part_of_it()
+    {
+        NoGravity();
+        var rb = MakeBox(Vector3.Zero);
+        var loose = new GameObject("loose");
+        loose.transform.position = new Vector3(3, 0, 0);
+        var box = loose.AddComponent<BoxCollider>();
+        Assert.Null(box.attachedRigidbody);
+        loose.transform.SetParent(rb.transform);
+        Steps(1);
+        Assert.Same(rb, box.attachedRigidbody);
+        Near(new Vector3(1.5f, 0, 0), rb.centerOfMass, 1e-4f);
     }
 
     static List<Vector3> RunPile()
