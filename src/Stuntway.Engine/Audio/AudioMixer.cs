@@ -60,10 +60,16 @@ internal static class AudioMixer
 
     internal static int PlayingSourceCount => playing.Count;
 
+    /// Longest stretch one frame moves the mix on. After a stall (a scene load) a device would
+    /// have run dry and played silence; without this cap a sound started in that frame would
+    /// skip its beginning into the dropped part of the queue.
+    public const float MaxStep = 0.1f;
+
     /// Moves the mix on by `seconds` of real time.
     internal static void Advance(float seconds)
     {
         if (!(seconds > 0f)) return;
+        seconds = MathF.Min(seconds, MaxStep);
         double want = carry + seconds * (double)OutputRate;
         int frames = (int)want;
         carry = want - frames;
