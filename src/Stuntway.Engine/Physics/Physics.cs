@@ -18,14 +18,25 @@ public struct RaycastHit
     public readonly Transform transform => collider.attachedRigidbody?.transform ?? collider.transform;
 }
 
-/// Layer masks: bit n stands for layer n (0..31).
-public static class LayerMask
+/// A set of layers: bit n stands for layer n (0..31). Converts to and from int.
+public struct LayerMask : IEquatable<LayerMask>
 {
-    static readonly string[] names = new string[32];
+    public int value;
 
-    static LayerMask()
+    public LayerMask(int value) { this.value = value; }
+
+    public static implicit operator int(LayerMask m) => m.value;
+    public static implicit operator LayerMask(int v) => new(v);
+
+    public readonly bool Contains(int layer) => (uint)layer < 32 && (value & (1 << layer)) != 0;
+
+    static readonly string[] names = DefaultNames();
+
+    static string[] DefaultNames()
     {
-        names[0] = "Default"; names[1] = "TransparentFX"; names[2] = "Ignore Raycast"; names[4] = "Water"; names[5] = "UI";
+        var n = new string[32];
+        n[0] = "Default"; n[1] = "TransparentFX"; n[2] = "Ignore Raycast"; n[4] = "Water"; n[5] = "UI";
+        return n;
     }
 
     public static int NameToLayer(string name)
@@ -43,12 +54,18 @@ public static class LayerMask
         names[layer] = name;
     }
 
+    /// The mask of the named layers; unknown names add nothing.
     public static int GetMask(params string[] layerNames)
     {
         int m = 0;
         foreach (var n in layerNames) { int l = NameToLayer(n); if (l >= 0) m |= 1 << l; }
         return m;
     }
+
+    public readonly bool Equals(LayerMask o) => value == o.value;
+    public override readonly bool Equals(object? obj) => obj is LayerMask m && m.value == value;
+    public override readonly int GetHashCode() => value;
+    public override readonly string ToString() => $"LayerMask(0x{value:X8})";
 }
 
 /// Scene queries and world settings. Queries look at the active scene's world.
@@ -68,11 +85,14 @@ public static partial class Physics
     static readonly uint[] layerIgnore = new uint[32];
     static readonly HashSet<long> ignoredPairs = new();
 
+    /// Colliders on the two layers neither touch nor trigger each other.
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         if ((uint)layer1 >= 32 || (uint)layer2 >= 32) throw new ArgumentOutOfRangeException(nameof(layer1));
+        if (ignore == GetIgnoreLayerCollision(layer1, layer2)) return;
         if (ignore) { layerIgnore[layer1] |= 1u << layer2; layerIgnore[layer2] |= 1u << layer1; }
         else { layerIgnore[layer1] &= ~(1u << layer2); layerIgnore[layer2] &= ~(1u << layer1); }
+        if (ignore) PhysicsWorld.Active?.RebuildLayers(layer1, layer2); // contacts already made must go
     }
 
     public static bool GetIgnoreLayerCollision(int layer1, int layer2)
@@ -82,7 +102,8 @@ public static partial class Physics
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)
     {
         long key = ((long)Math.Min(a.id, b.id) << 32) | (uint)Math.Max(a.id, b.id);
-        if (ignore) ignoredPairs.Add(key); else ignoredPairs.Remove(key);
+        bool changed = ignore ? ignoredPairs.Add(key) : ignoredPairs.Remove(key);
+        if (changed && ignore) a.world?.RebuildCollider(a); // contacts already made between the two must go
     }
 
     public static bool GetIgnoreCollision(Collider a, Collider b)

@@ -178,6 +178,18 @@ internal sealed partial class PhysicsWorld : IDisposable
         Attach(c, FindOwner(c));
     }
 
+    /// New shapes for the colliders on either layer, so no contact between them outlives a new rule.
+    internal void RebuildLayers(int layer1, int layer2)
+    {
+        var list = new List<Collider>();
+        foreach (var c in AllColliders())
+        {
+            int l = c.gameObject.layer;
+            if (l == layer1 || l == layer2) list.Add(c);
+        }
+        foreach (var c in list) RebuildCollider(c);
+    }
+
     Rigidbody? FindOwner(Collider c)
     {
         for (Transform? t = c.transform; t != null; t = t.parent)

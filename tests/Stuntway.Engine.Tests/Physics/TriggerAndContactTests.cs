@@ -82,6 +82,33 @@ public class TriggerAndContactTests : PhysicsFixture
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
+    public void Ignored_pairs_neither_touch_nor_trigger(bool byLayer)
+    {
+        var floor = MakeGround(Ground.Box, "floor");
+        floor.layer = 10;
+        var zone = MakeTrigger(new Vector3(0, -3, 0), new Vector3(4, 1, 4));
+        zone.gameObject.layer = 10;
+        var zoneEar = zone.gameObject.AddComponent<Ear>();
+        var ball = MakeBall(new Vector3(0, 0.5f, 0));
+        ball.gameObject.layer = 9;
+        Steps(20);
+        Assert.InRange(ball.position.Y, 0.45f, 0.55f);
+
+        var ballCollider = ball.GetComponent<SphereCollider>()!;
+        if (byLayer) Stuntway.Engine.Physics.IgnoreLayerCollision(9, 10);
+        else
+        {
+            Stuntway.Engine.Physics.IgnoreCollision(ballCollider, floor.GetComponent<BoxCollider>()!);
+            Stuntway.Engine.Physics.IgnoreCollision(ballCollider, zone);
+        }
+        Steps(60);
+        Assert.True(ball.position.Y < -4f, $"the ball still rests at {ball.position}");
+        Assert.Empty(zoneEar.heard);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
     public void An_object_switched_off_or_destroyed_inside_a_trigger_leaves_it(bool destroy)
     {
         NoGravity();
