@@ -42,14 +42,15 @@ public static class Synth
     /// Equal-tempered frequency of a MIDI note (69 = A 440 Hz).
     public static float Midi(float note) => 440f * MathF.Pow(2f, (note - 69f) / 12f);
 
-    /// One sample of a wave at a phase given in cycles.
+    /// One sample of a wave at a phase given in cycles. A square of another duty than one half
+    /// is shifted to average zero (an offset only eats headroom and thumps at the edges).
     public static float Osc(Wave w, double phase, float duty = 0.5f)
     {
         double p = phase - Math.Floor(phase);
         return w switch
         {
             Wave.Sine => (float)Math.Sin(p * 2 * Math.PI),
-            Wave.Square => p < duty ? 1f : -1f,
+            Wave.Square => (p < duty ? 1f : -1f) + 1f - 2f * duty,
             Wave.Saw => (float)(2 * p - 1),
             Wave.Triangle => (float)(p < 0.5 ? 4 * p - 1 : 3 - 4 * p),
             _ => 0f,

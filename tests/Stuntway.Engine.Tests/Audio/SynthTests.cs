@@ -5,15 +5,17 @@ public class SynthTests
     const int Rate = Synth.Rate;
 
     [Theory]
-    [InlineData(Wave.Sine, 440f)]
-    [InlineData(Wave.Square, 220f)]
-    [InlineData(Wave.Saw, 110f)]
-    [InlineData(Wave.Triangle, 1000f)]
-    public void Tones_have_their_length_level_and_frequency(Wave wave, float hz)
+    [InlineData(Wave.Sine, 440f, 0.5f, 0.6f)]
+    [InlineData(Wave.Square, 220f, 0.5f, 0.6f)]
+    [InlineData(Wave.Square, 220f, 0.25f, 0.9f)] // a narrow pulse, centred on zero
+    [InlineData(Wave.Saw, 110f, 0.5f, 0.6f)]
+    [InlineData(Wave.Triangle, 1000f, 0.5f, 0.6f)]
+    public void Tones_have_their_length_level_frequency_and_no_offset(Wave wave, float hz, float duty, float peak)
     {
-        var x = Synth.Tone(wave, hz, 0.75f, 0.6f);
+        var x = Synth.Tone(wave, hz, 0.75f, 0.6f, duty: duty);
         Assert.Equal(Synth.Frames(0.75f), x.Length);
-        Assert.InRange(SignalMath.Peak(x), 0.57f, 0.6f);
+        Assert.InRange(SignalMath.Peak(x), peak * 0.95f, peak + 1e-5f);
+        Assert.InRange(x.Average(), -0.01, 0.01);
         Assert.InRange(SignalMath.Frequency(x, Rate), hz * 0.995, hz * 1.005);
     }
 
