@@ -11,6 +11,7 @@ public static class GameHost
     {
         DataPaths.Use(DataPaths.Resolve(options.dataDir));
         Log.OpenFile(Path.Combine(DataPaths.DataDir, "stuntway.log"));
+        PlayerPrefs.Open(DataPaths.DataDir);
         if (options.seed is int seed) Rng.Seed(seed);
         try
         {
@@ -46,6 +47,7 @@ public static class GameHost
         }
         finally
         {
+            PlayerPrefs.Save();
             backend?.Dispose();
             EngineLoop.backend = null;
             Log.CloseFile();

@@ -1,0 +1,152 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Stuntway.Engine;
+
+/// Packaged assets loaded by name ("Mode_1/Level_1" is assets/Mode_1/Level_1.json). A loaded
+/// asset is cached for the run, so every caller of one name shares one instance. Failures are
+/// not exceptions: a missing, malformed or refused asset answers null and is logged once.
+public static class Resources
+{
+    static string root = DefaultRoot;
+    static readonly Dictionary<(string name, Type type), object> cache = new();
+    static readonly Dictionary<(string name, string extension), string> texts = new();
+    static readonly HashSet<string> reported = new(StringComparer.Ordinal);
+
+    /// JSON assets are written by hand: comments and trailing commas are allowed, members are
+    /// matched to C# fields and properties by their exact names, enums may be given by name.
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        IncludeFields = true,
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// The assets folder. Setting it empties the cache.
+    public static string Root
+    {
+        get => root;
+        set { root = Path.GetFullPath(value); ClearCache(); }
+    }
+
+    /// Forgets every loaded asset and every reported failure.
+    public static void ClearCache()
+    {
+        cache.Clear();
+        texts.Clear();
+        reported.Clear();
+    }
+
+    /// The asset `name` of type T, or null when it is missing, malformed or not a valid name.
+    public static T? Load<T>(string name) where T : class
+    {
+        if (name != null && cache.TryGetValue((name, typeof(T)), out var hit)) return (T)hit;
+        string? path = PathOf(name!, "json");
+        if (path == null) return null;
+        if (!File.Exists(path))
+        {
+            ReportOnce(name!, LogLevel.Warning, $"asset '{name}' not found ({path})");
+            return null;
+        }
+        T? value;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            value = JsonSerializer.Deserialize<T>(stream, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string line = e.LineNumber is long l ? $"line {l + 1}" : "unknown line";
+            string field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path;
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' is malformed: {path}, {line}, field {field}: {e.Message}");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' cannot be read as {typeof(T).Name}: {path}: {e.Message}");
+            return null;
+        }
+        if (value == null)
+        {
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' is empty (null): {path}");
+            return null;
+        }
+        cache[(name!, typeof(T))] = value;
+        return value;
+    }
+
+    /// The text of assets/<name>.<extension>, or null (missing or refused, logged once).
+    public static string? LoadText(string name, string extension)
+    {
+        if (name != null && extension != null && texts.TryGetValue((name, extension), out var hit)) return hit;
+        string? path = PathOf(name!, extension!);
+        if (path == null) return null;
+        if (!File.Exists(path))
+        {
+            ReportOnce(name + "." + extension, LogLevel.Warning, $"asset '{name}.{extension}' not found ({path})");
+            return null;
+        }
+        try
+        {
+            string text = File.ReadAllText(path);
+            texts[(name!, extension!)] = text;
+            return text;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ReportOnce(name + "." + extension, LogLevel.Error, $"asset '{name}.{extension}' cannot be read: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// Whether assets/<name>.<extension> exists (a refused name does not, and is not logged).
+    public static bool Exists(string name, string extension = "json")
+    {
+        string? path = Resolve(name, extension, out _);
+        return path != null && File.Exists(path);
+    }
+
+    /// The full path of assets/<name>.<extension> for loaders of other kinds (fonts, images), or
+    /// null when the name is refused (logged once).
+    public static string? PathOf(string name, string extension)
+    {
+        string? path = Resolve(name, extension, out string? why);
+        if (path == null) ReportOnce(name ?? "(null)", LogLevel.Error, $"asset name '{name}' refused: {why}");
+        return path;
+    }
+
+    /// Asset names come from level files and settings, so they are checked like any outside
+    /// input: relative, "/"-separated, no empty, "." or ".." segments, no backslashes or drive
+    /// letters, and the result must still lie inside the assets folder.
+    static string? Resolve(string? name, string? extension, out string? why)
+    {
+        why = null;
+        if (string.IsNullOrEmpty(name)) { why = "empty name"; return null; }
+        if (string.IsNullOrEmpty(extension) || !extension.All(char.IsAsciiLetterOrDigit)) { why = $"bad extension '{extension}'"; return null; }
+        if (name.Contains('\\')) { why = "backslash"; return null; }
+        if (name.Contains(':')) { why = "drive letter or colon"; return null; }
+        if (name.Any(char.IsControl)) { why = "control character"; return null; }
+        if (name.StartsWith('/')) { why = "absolute path"; return null; }
+        foreach (string segment in name.Split('/'))
+        {
+            if (segment.Length == 0) { why = "empty path segment"; return null; }
+            if (segment == "." || segment == "..") { why = "relative segment"; return null; }
+        }
+        string baseDir = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        string full;
+        try { full = Path.GetFullPath(Path.Combine(baseDir, name + "." + extension)); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { why = e.Message; return null; }
+        var comparison = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? StringComparison.OrdinalIgnoreCase : StringComparison.Ordinal;
+        if (!full.StartsWith(baseDir + Path.DirectorySeparatorChar, comparison)) { why = "outside the assets folder"; return null; }
+        return full;
+    }
+
+    static void ReportOnce(string name, LogLevel level, string message)
+    {
+        if (reported.Add(name)) Log.Write(level, message);
+    }
+}

@@ -1,0 +1,67 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stuntway.Engine;
+
+namespace Stuntway.Engine.Tests.Persistence;
+
+/// Kills a process that saves the store in a loop, at random points of its work, and checks that
+/// what it leaves is always one whole save.
+public class StoreCrashTests : StoreFixture
+{
+    const int Kills = 24;
+
+    [Fact]
+    public void AKilledWriterAlwaysLeavesOneCompleteSave()
+    {
+        var rng = new Random(20240607);
+        int lastReported = 0;
+        for (int run = 0; run < Kills; run++)
+        {
+            // Let the writer get a random number of saves under way, then kill it wherever it has
+            // got to by then; it spends nearly all its time inside a save.
+            int killAt = rng.Next(1, 40);
+            using var child = StartWriter();
+            int begun = 0;
+            while (begun < killAt)
+            {
+                string? line = child.StandardOutput.ReadLine();
+                if (line == null) Assert.Fail($"run {run}: the writer stopped by itself: {child.StandardError.ReadToEnd()}");
+                string[] parts = line.Split(' ');
+                if (parts[0] == "saving") begun++;
+                else lastReported = int.Parse(parts[1], CultureInfo.InvariantCulture);
+            }
+            child.Kill();
+            child.WaitForExit();
+
+            var store = Reopen();
+            int generation = store.GetInt(StoreGeneration.IntKey(0), -1);
+            Assert.True(generation >= lastReported,
+                $"run {run}: found generation {generation}, the writer had completed {lastReported}");
+            for (int k = 0; k < StoreGeneration.Keys; k++)
+            {
+                Assert.Equal(generation, store.GetInt(StoreGeneration.IntKey(k), -1));
+                Assert.Equal((float)generation, store.GetFloat(StoreGeneration.FloatKey(k), -1f));
+                Assert.StartsWith(generation.ToString(CultureInfo.InvariantCulture) + "x", store.GetString(StoreGeneration.StringKey(k)));
+            }
+            Assert.Equal(3 * StoreGeneration.Keys, store.Count);
+            Assert.Empty(CorruptCopies());
+            Assert.Empty(warnings);
+        }
+    }
+
+    Process StartWriter()
+    {
+        string dll = typeof(StoreGeneration).Assembly.Location;
+        string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
+        var info = new ProcessStartInfo(host)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add("exec");
+        info.ArgumentList.Add(dll);
+        info.ArgumentList.Add(dir);
+        return Process.Start(info) ?? throw new InvalidOperationException("cannot start the store writer");
+    }
+}
