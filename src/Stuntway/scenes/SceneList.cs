@@ -7,6 +7,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         SceneManager.Register("Boot", BuildBoot);
+        TestTrack.Register();
     }
 
     // Until the splash scene exists: an empty scene with a camera.
