@@ -50,6 +50,17 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
+    public void A_stalled_frame_moves_a_sound_on_by_a_tenth_of_a_second_at_most()
+    {
+        Load("s", _ => { });
+        var s = MakeSource(Constant(1f));
+        s.Play();
+        EngineLoop.Frame(2f); // a scene load took two seconds
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, 0.099f, 0.101f);
+    }
+
+    [Fact]
     public void A_looping_clip_goes_on_and_its_time_wraps()
     {
         Load("s", _ => { });
