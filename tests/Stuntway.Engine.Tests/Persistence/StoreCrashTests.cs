@@ -21,16 +21,19 @@ public class StoreCrashTests : StoreFixture
             // got to by then; it spends nearly all its time inside a save.
             int killAt = rng.Next(1, 40);
             using var child = StartWriter();
-            int begun = 0;
-            while (begun < killAt)
+            try
             {
-                string? line = child.StandardOutput.ReadLine();
-                if (line == null) Assert.Fail($"run {run}: the writer stopped by itself: {child.StandardError.ReadToEnd()}");
-                string[] parts = line.Split(' ');
-                if (parts[0] == "saving") begun++;
-                else lastReported = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                int begun = 0;
+                while (begun < killAt)
+                {
+                    string? line = child.StandardOutput.ReadLine();
+                    if (line == null) Assert.Fail($"run {run}: the writer stopped by itself: {child.StandardError.ReadToEnd()}");
+                    string[] parts = line.Split(' ');
+                    if (parts[0] == "saving") begun++;
+                    else lastReported = int.Parse(parts[1], CultureInfo.InvariantCulture);
+                }
             }
-            child.Kill();
+            finally { child.Kill(); } // also when a read above fails: never leave a writer behind
             child.WaitForExit();
 
             var store = Reopen();
