@@ -71,6 +71,14 @@ public sealed class ParticleSystem : Behaviour
     /// Seconds into the current cycle.
     public float timeInCycle => time;
 
+    internal override void OnCloned()
+    {
+        items = Array.Empty<Particle>();
+        count = 0;
+        playing = false;
+        rng = null;
+    }
+
     protected internal override void OnEnable()
     {
         RenderRegistry.Add(this);

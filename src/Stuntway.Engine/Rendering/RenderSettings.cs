@@ -108,13 +108,13 @@ public static class QualitySettings
     }
 
     /// Side of the square shadow map in texels.
-    public static int shadowResolution => level switch { 1 => 1024, 2 => 2048, _ => 4096 };
+    public static int shadowResolution => level switch { 1 => 1024, 2 => 1536, _ => 2048 };
     /// Shadows are drawn up to this distance from the camera.
     public static float shadowDistance => level switch { 1 => 40f, 2 => 70f, _ => 110f };
     /// Objects farther than this from the camera are not drawn (the camera's far plane still holds).
     public static float drawDistance => level switch { 1 => 250f, 2 => 500f, _ => 900f };
     /// Taps per side of the soft-shadow filter (hard shadows take one).
-    public static int softShadowKernel => level >= 3 ? 5 : 3;
+    public static int softShadowKernel => 3;
 }
 
 /// Values every shader sees; "_Curvature" (x sideways, y downwards) and "_Distance" bend the

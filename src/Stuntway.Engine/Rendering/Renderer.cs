@@ -15,6 +15,9 @@ public abstract class Renderer : Behaviour
     /// Drawn in the last frame (inside the view and the draw distance).
     public bool isVisible { get; internal set; }
     internal int registryIndex = -1;
+    internal StaticBatcher.Member? batchMember;
+    /// Kept out of static batches (it moved too often to be scenery).
+    internal bool batchingExcluded;
 
     /// The main material; setting it replaces the first slot.
     public Material material
@@ -41,6 +44,14 @@ public abstract class Renderer : Behaviour
 
     protected internal override void OnEnable() => RenderRegistry.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Remove(this);
+
+    internal override void OnCloned()
+    {
+        registryIndex = -1;
+        batchMember = null;
+        batchingExcluded = false;
+        isVisible = false;
+    }
 }
 
 /// Draws a mesh at its object's pose with its materials.

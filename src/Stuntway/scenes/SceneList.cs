@@ -8,6 +8,7 @@ public static class SceneList
     {
         SceneManager.Register("Boot", BuildBoot);
         TestTrack.Register();
+        SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
     }
 
     // Until the splash scene exists: an empty scene with a camera.

@@ -1,0 +1,157 @@
+using Raylib_cs;
+using R = Raylib_cs.Raylib;
+using RImage = Raylib_cs.Image;
+
+namespace Stuntway.Engine.Backends.Raylib;
+
+/// The desktop window: OpenGL 3.3 drawing, keyboard, mouse and gamepad, the sound device.
+/// F11 toggles full screen, F12 saves a screenshot in the data folder.
+public sealed class RaylibBackend : IPlatformBackend
+{
+    HostOptions options = new();
+    RaylibRenderer? renderer;
+    bool open, audioOpen;
+    bool focused = true, focusSeen;
+    bool screenshotKey;
+    int framesDone;
+    RImage? lastFrame;
+    int windowedWidth = 1280, windowedHeight = 720;
+
+    public bool HasWindow => open;
+    public bool CloseRequested => open && R.WindowShouldClose();
+    /// Draw calls of the last frame (the benchmark prints them).
+    public int drawCalls => renderer?.drawCalls ?? 0;
+
+    public void Open(HostOptions o)
+    {
+        options = o;
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no DISPLAY is set");
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        // the benchmark measures drawing, not the monitor's refresh rate
+        if (!o.bench) flags |= ConfigFlags.VSyncHint;
+        R.SetConfigFlags(flags);
+        R.InitWindow(o.width, o.height, "Stuntway");
+        if (!R.IsWindowReady()) throw new InvalidOperationException("the window did not open");
+        open = true;
+        R.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
+        R.SetWindowMinSize(320, 200);
+        windowedWidth = o.width; windowedHeight = o.height;
+        if (o.fullscreen) ToggleFullscreen();
+        Screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
+        renderer = new RaylibRenderer();
+        try { RaylibAudio.Open(); audioOpen = true; }
+        catch (Exception e) { Log.Warn($"no sound: {e.Message}"); }
+    }
+
+    public float FrameDeltaSeconds() => open ? R.GetFrameTime() : 1f / 60f;
+
+    public void PollInput()
+    {
+        if (!open) return;
+        RaylibInput.Poll();
+        // Behaviours hear of focus changes only once the window really had the focus: a
+        // desktop without a window manager never gives it, and that is not a lost focus.
+        bool f = R.IsWindowFocused();
+        if (!focusSeen) { if (f) focusSeen = true; }
+        else if (f != focused)
+        {
+            focused = f;
+            EngineLoop.NotifyFocus(f);
+        }
+        if (R.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        if (R.IsKeyPressed(KeyboardKey.F12)) screenshotKey = true;
+    }
+
+    void ToggleFullscreen()
+    {
+        if (!R.IsWindowFullscreen())
+        {
+            windowedWidth = R.GetScreenWidth();
+            windowedHeight = R.GetScreenHeight();
+            int m = R.GetCurrentMonitor();
+            R.SetWindowSize(R.GetMonitorWidth(m), R.GetMonitorHeight(m));
+            R.ToggleFullscreen();
+        }
+        else
+        {
+            R.ToggleFullscreen();
+            R.SetWindowSize(windowedWidth, windowedHeight);
+        }
+    }
+
+    public void Render()
+    {
+        if (!open) return;
+        int w = R.GetScreenWidth(), h = R.GetScreenHeight();
+        Screen.SetSize(w, h);
+        R.BeginDrawing();
+        try { renderer!.Draw(w, h, R.GetRenderWidth(), R.GetRenderHeight()); }
+        catch (Exception e) { Log.Exception(e, "drawing the scene"); }
+        try { RaylibUi.Draw(w, h); }
+        catch (Exception e) { Log.Exception(e, "drawing the UI"); }
+    }
+
+    public void EndFrame()
+    {
+        if (!open) return;
+        framesDone++;
+        if (screenshotKey)
+        {
+            screenshotKey = false;
+            string path = Path.Combine(DataPaths.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+            var img = R.LoadImageFromScreen();
+            Save(img, path);
+            R.UnloadImage(img);
+        }
+        // --screenshot wants the last frame: read it while it is still in the back buffer
+        if (options.screenshot != null && options.frames == framesDone)
+        {
+            if (lastFrame is RImage old) R.UnloadImage(old);
+            lastFrame = R.LoadImageFromScreen();
+        }
+        R.EndDrawing();
+    }
+
+    public void TakeScreenshot(string path)
+    {
+        if (!open) return;
+        if (lastFrame is RImage img) { Save(img, path); return; }
+        var now = R.LoadImageFromScreen();
+        Save(now, path);
+        R.UnloadImage(now);
+    }
+
+    /// Writes a PNG beside the target and renames it over, so a reader never sees half a file.
+    static void Save(RImage img, string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            string tmp = full + ".part.png";
+            if (!R.ExportImage(img, tmp)) throw new IOException("raylib could not write the image");
+            File.Move(tmp, full, overwrite: true);
+            Log.Info($"screenshot written to {full}");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"cannot write the screenshot {path}: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!open) return;
+        if (audioOpen) { try { RaylibAudio.Close(); } catch (Exception e) { Log.Warn($"closing the sound device: {e.Message}"); } }
+        if (lastFrame is RImage img) R.UnloadImage(img);
+        lastFrame = null;
+        renderer?.Dispose();
+        renderer = null;
+        R.CloseWindow();
+        open = false;
+    }
+}

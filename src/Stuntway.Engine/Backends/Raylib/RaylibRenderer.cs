@@ -1,0 +1,552 @@
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Rl = Raylib_cs.Rlgl;
+
+namespace Stuntway.Engine.Backends.Raylib;
+
+/// Draws a planned frame with rlgl: our own vertex arrays, shaders and matrices. Meshes are
+/// uploaded once and kept until they change, are released, or go unused for a while.
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    const int GL_FLOAT = 0x1406, GL_UNSIGNED_BYTE = 0x1401;
+    const int TEX_MAG = 0x2800, TEX_MIN = 0x2801, WRAP_S = 0x2802, WRAP_T = 0x2803;
+    const int NEAREST = 0x2600, LINEAR = 0x2601, CLAMP = 0x812F, REPEAT = 0x2901;
+    const int EvictAfterFrames = 900;
+
+    sealed class GpuMesh
+    {
+        public uint vao, vbo, ebo;
+        /// Per sub-mesh: first index (or vertex, when not indexed) and how many.
+        public int[] start = Array.Empty<int>(), count = Array.Empty<int>();
+        public bool indexed;
+        public int version, lastUsed;
+        public Mesh? owner;
+    }
+
+    sealed class GpuTexture { public uint id; public int version; }
+
+    sealed class Program
+    {
+        public readonly uint id;
+        readonly Dictionary<string, int> locs = new();
+        public Program(string vs, string fs, string what)
+        {
+            id = LoadProgram(vs, fs);
+            if (id == 0 || id == Rl.GetShaderIdDefault()) throw new InvalidOperationException($"the {what} shader did not compile");
+        }
+        public int this[string name]
+        {
+            get
+            {
+                if (locs.TryGetValue(name, out int l)) return l;
+                var bytes = Encoding.ASCII.GetBytes(name + "\0");
+                fixed (byte* p = bytes) l = Rl.GetLocationUniform(id, (sbyte*)p);
+                locs[name] = l;
+                return l;
+            }
+        }
+    }
+
+    readonly Program lit, litShadowed, shadow, sky, particle;
+    readonly RenderFrame frame = new();
+    readonly List<GpuMesh> live = new();
+    readonly GpuMesh skyTriangle;
+    uint whiteTex;
+    uint shadowFbo, shadowTex;
+    int shadowRes;
+    uint dynVao, dynVbo;
+    int dynCapacity;
+    int frameNo;
+    public int drawCalls { get; private set; }
+    public RenderFrame lastFrame => frame;
+
+    public RaylibRenderer()
+    {
+        lit = new Program("#version 330\n" + RaylibShaders.LitVertex, "#version 330\n" + RaylibShaders.LitFragment, "lit");
+        const string withShadows = "#version 330\n#define SHADOWS\n";
+        litShadowed = new Program(withShadows + RaylibShaders.LitVertex, withShadows + RaylibShaders.LitFragment, "shadowed lit");
+        shadow = new Program(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment, "shadow");
+        sky = new Program(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
+        particle = new Program(RaylibShaders.ParticleVertex, RaylibShaders.ParticleFragment, "particle");
+        byte[] white = { 255, 255, 255, 255 };
+        fixed (byte* p = white) whiteTex = Rl.LoadTexture(p, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
+        var tri = new GpuVertex[]
+        {
+            new() { position = new(-1, -1, 0) }, new() { position = new(3, -1, 0) }, new() { position = new(-1, 3, 0) },
+        };
+        skyTriangle = Upload(tri, null, new[] { 0 }, new[] { 3 });
+    }
+
+    static uint LoadProgram(string vs, string fs)
+    {
+        var v = Encoding.UTF8.GetBytes(vs + "\0");
+        var f = Encoding.UTF8.GetBytes(fs + "\0");
+        fixed (byte* pv = v) fixed (byte* pf = f) return Rl.LoadShaderCode((sbyte*)pv, (sbyte*)pf);
+    }
+
+    // ---- resources ---------------------------------------------------------------------------
+
+    static GpuMesh Upload(GpuVertex[] verts, ushort[]? indices, int[] start, int[] count)
+    {
+        var g = new GpuMesh { start = start, count = count, indexed = indices != null };
+        if (verts.Length == 0) return g;
+        g.vao = Rl.LoadVertexArray();
+        Rl.EnableVertexArray(g.vao);
+        fixed (GpuVertex* p = verts) g.vbo = Rl.LoadVertexBuffer(p, verts.Length * GpuVertex.Size, false);
+        if (indices != null)
+            fixed (ushort* ip = indices) g.ebo = Rl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
+        SetLayout();
+        Rl.DisableVertexArray();
+        return g;
+    }
+
+    static void DrawRange(GpuMesh g, int subMesh)
+    {
+        if (g.indexed) Rl.DrawVertexArrayElements(g.start[subMesh], g.count[subMesh], null);
+        else Rl.DrawVertexArray(g.start[subMesh], g.count[subMesh]);
+    }
+
+    // The attribute slots rlgl binds its standard names to: position 0, uv 1, normal 2, colour 3.
+    static void SetLayout()
+    {
+        Rl.SetVertexAttribute(0, 3, GL_FLOAT, false, GpuVertex.Size, 0);
+        Rl.EnableVertexAttribute(0);
+        Rl.SetVertexAttribute(2, 3, GL_FLOAT, false, GpuVertex.Size, 12);
+        Rl.EnableVertexAttribute(2);
+        Rl.SetVertexAttribute(3, 4, GL_UNSIGNED_BYTE, true, GpuVertex.Size, 24);
+        Rl.EnableVertexAttribute(3);
+        Rl.SetVertexAttribute(1, 2, GL_FLOAT, false, GpuVertex.Size, 28);
+        Rl.EnableVertexAttribute(1);
+    }
+
+    static void Unload(GpuMesh g)
+    {
+        if (g.vao != 0) Rl.UnloadVertexArray(g.vao);
+        if (g.vbo != 0) Rl.UnloadVertexBuffer(g.vbo);
+        if (g.ebo != 0) Rl.UnloadVertexBuffer(g.ebo);
+        g.vao = g.vbo = g.ebo = 0;
+    }
+
+    GpuMesh Gpu(Mesh m)
+    {
+        if (m.gpu is GpuMesh g && g.version == m.version) { g.lastUsed = frameNo; return g; }
+        if (m.gpu is GpuMesh old) { Unload(old); live.Remove(old); }
+        g = m.vertexCount <= 65535 ? UploadIndexed(m) : UploadExpanded(m);
+        g.version = m.version;
+        g.lastUsed = frameNo;
+        g.owner = m;
+        m.gpu = g;
+        live.Add(g);
+        return g;
+    }
+
+    static GpuVertex[] Vertices(Mesh m)
+    {
+        var vs = m.vertices; var ns = m.normals; var cs = m.colors; var us = m.uv;
+        Vector3[]? computed = null;
+        if (ns.Length < vs.Length) { var copy = new Mesh { vertices = vs }; copy.SetTriangles(m.triangles, 0); copy.RecalculateNormals(); computed = copy.normals; }
+        var verts = new GpuVertex[vs.Length];
+        for (int v = 0; v < vs.Length; v++)
+            verts[v] = new GpuVertex
+            {
+                position = vs[v],
+                normal = computed != null ? computed[v] : ns[v],
+                color = v < cs.Length ? GpuVertex.Pack(cs[v]) : 0xFFFFFFFFu,
+                uv = v < us.Length ? us[v] : default,
+            };
+        return verts;
+    }
+
+    static GpuMesh UploadIndexed(Mesh m)
+    {
+        int subs = m.subMeshCount, total = 0;
+        for (int s = 0; s < subs; s++) total += m.GetTriangles(s).Length;
+        var idx = new ushort[total];
+        var start = new int[subs];
+        var count = new int[subs];
+        int k = 0;
+        for (int s = 0; s < subs; s++)
+        {
+            start[s] = k;
+            foreach (int i in m.GetTriangles(s)) idx[k++] = (ushort)i;
+            count[s] = k - start[s];
+        }
+        return Upload(Vertices(m), idx, start, count);
+    }
+
+    // more vertices than 16-bit indices reach: every triangle gets its own three
+    static GpuMesh UploadExpanded(Mesh m)
+    {
+        var src = Vertices(m);
+        int subs = m.subMeshCount, total = 0;
+        for (int s = 0; s < subs; s++) total += m.GetTriangles(s).Length;
+        var verts = new GpuVertex[total];
+        var start = new int[subs];
+        var count = new int[subs];
+        int k = 0;
+        for (int s = 0; s < subs; s++)
+        {
+            start[s] = k;
+            foreach (int i in m.GetTriangles(s)) verts[k++] = src[i];
+            count[s] = k - start[s];
+        }
+        return Upload(verts, null, start, count);
+    }
+
+    uint Gpu(Texture2D? t)
+    {
+        if (t == null) return whiteTex;
+        if (t.gpu is GpuTexture g && g.version == t.version) return g.id;
+        if (t.gpu is GpuTexture old) Rl.UnloadTexture(old.id);
+        uint id;
+        fixed (byte* p = t.pixels) id = Rl.LoadTexture(p, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+        int filter = t.filterMode == FilterMode.Point ? NEAREST : LINEAR;
+        int wrap = t.wrapMode == TextureWrapMode.Clamp ? CLAMP : REPEAT;
+        Rl.TextureParameters(id, TEX_MIN, filter);
+        Rl.TextureParameters(id, TEX_MAG, filter);
+        Rl.TextureParameters(id, WRAP_S, wrap);
+        Rl.TextureParameters(id, WRAP_T, wrap);
+        t.gpu = new GpuTexture { id = id, version = t.version };
+        return id;
+    }
+
+    void FreeReleased()
+    {
+        object[] released;
+        lock (RenderResources.releasedGpu)
+        {
+            if (RenderResources.releasedGpu.Count == 0) released = Array.Empty<object>();
+            else { released = RenderResources.releasedGpu.ToArray(); RenderResources.releasedGpu.Clear(); }
+        }
+        foreach (var o in released)
+        {
+            if (o is GpuMesh g) { Unload(g); live.Remove(g); g.owner = null; }
+            else if (o is GpuTexture t) Rl.UnloadTexture(t.id);
+        }
+        if (frameNo % 300 != 0) return;
+        // meshes nobody drew for a while (a finished scene's props) give their memory back
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            var g = live[i];
+            if (frameNo - g.lastUsed < EvictAfterFrames) continue;
+            Unload(g);
+            if (g.owner != null && g.owner.gpu == g) g.owner.gpu = null;
+            g.owner = null;
+            live.RemoveAt(i);
+        }
+    }
+
+    void EnsureShadowMap(int res)
+    {
+        if (shadowFbo != 0 && shadowRes == res) return;
+        if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
+        shadowFbo = Rl.LoadFramebuffer();
+        shadowTex = Rl.LoadTextureDepth(res, res, false);
+        Rl.EnableFramebuffer(shadowFbo);
+        Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rl.FramebufferComplete(shadowFbo)) Log.Warn("the shadow map framebuffer is incomplete");
+        Rl.DisableFramebuffer();
+        Rl.TextureParameters(shadowTex, TEX_MIN, NEAREST);
+        Rl.TextureParameters(shadowTex, TEX_MAG, NEAREST);
+        Rl.TextureParameters(shadowTex, WRAP_S, CLAMP);
+        Rl.TextureParameters(shadowTex, WRAP_T, CLAMP);
+        shadowRes = res;
+    }
+
+    // ---- uniforms ----------------------------------------------------------------------------
+
+    static void U(int loc, float v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
+    static void U(int loc, int v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Int, 1); }
+    static void U(int loc, Vector2 v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1); }
+    static void U(int loc, Vector3 v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec3, 1); }
+    static void U(int loc, Vector4 v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1); }
+    static void U(int loc, Color c) => U(loc, new Vector3(c.r, c.g, c.b));
+    static void U(int loc, Matrix4x4 m) { if (loc >= 0) Rl.SetUniformMatrix(loc, m); }
+
+    void Bend(Program p)
+    {
+        U(p["uCamPos"], frame.cameraPosition);
+        U(p["uCamFwd"], frame.cameraForward);
+        U(p["uCamRight"], frame.cameraRight);
+        U(p["uCurv"], frame.curvature);
+        U(p["uCurvDist"], frame.curveDistance);
+    }
+
+    void Fog(Program p)
+    {
+        int mode = !frame.fog ? 0 : frame.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        U(p["uFogMode"], mode);
+        U(p["uFogColor"], frame.fogColor);
+        U(p["uFogParams"], new Vector3(frame.fogDensity, frame.fogStart, frame.fogEnd));
+    }
+
+    // ---- the frame ---------------------------------------------------------------------------
+
+    /// Plans and draws the 3D frame into the current framebuffer (the window's back buffer).
+    public void Draw(int screenWidth, int screenHeight, int renderWidth, int renderHeight)
+    {
+        frameNo++;
+        drawCalls = 0;
+        frame.Plan(screenWidth, screenHeight);
+        FreeReleased();
+        Rl.DrawRenderBatchActive();
+        if (frame.camera == null)
+        {
+            Rl.ClearColor(0, 0, 0, 255);
+            Rl.ClearScreenBuffers();
+            return;
+        }
+        if (frame.shadows && frame.casters.Count > 0) ShadowPass();
+        Rl.Viewport(0, 0, renderWidth, renderHeight);
+        var cc = frame.clearColor;
+        Rl.ClearColor(B(cc.r), B(cc.g), B(cc.b), 255);
+        Rl.ClearScreenBuffers();
+        MeshPass();
+        ParticlePass();
+        Restore();
+    }
+
+    static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    void ShadowPass()
+    {
+        EnsureShadowMap(frame.shadowResolution);
+        Rl.EnableFramebuffer(shadowFbo);
+        Rl.Viewport(0, 0, shadowRes, shadowRes);
+        Rl.ClearScreenBuffers();
+        Rl.EnableDepthTest();
+        Rl.EnableDepthMask();
+        Rl.DisableColorBlend();
+        // both faces: open track surfaces and ground cards must cast too
+        Rl.DisableBackfaceCulling();
+        Rl.EnableShader(shadow.id);
+        U(shadow["uLightVP"], frame.lightViewProjection);
+        Bend(shadow);
+        int locModel = shadow["uModel"];
+        foreach (var it in frame.casters)
+        {
+            var g = Gpu(it.mesh);
+            if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
+            U(locModel, it.model);
+            Rl.EnableVertexArray(g.vao);
+            DrawRange(g, it.subMesh);
+            drawCalls++;
+        }
+        Rl.DisableVertexArray();
+        Rl.DisableFramebuffer();
+    }
+
+    void SkyPass()
+    {
+        Rl.EnableDepthTest();
+        Rl.DisableDepthMask();
+        Rl.DisableColorBlend();
+        Rl.DisableBackfaceCulling();
+        Rl.EnableShader(sky.id);
+        Matrix4x4.Invert(frame.viewProjection, out var inv);
+        U(sky["uInvViewProj"], inv);
+        U(sky["uCamPos"], frame.cameraPosition);
+        if (frame.sky is SkyMaterial s)
+        {
+            U(sky["uTop"], s.topColor); U(sky["uHorizon"], s.horizonColor); U(sky["uBottom"], s.bottomColor);
+            U(sky["uSunDir"], frame.towardsSun); U(sky["uSunColor"], s.sunColor);
+            float outer = MathF.Cos(s.sunSize * Mathf.Deg2Rad * 1.15f), inner = MathF.Cos(s.sunSize * Mathf.Deg2Rad * 0.85f);
+            U(sky["uSunParams"], new Vector3(outer, inner, s.sunGlow));
+            U(sky["uHasSun"], s.sunSize > 0f ? 1 : 0);
+            U(sky["uExponent"], s.exponent);
+        }
+        else
+        {
+            var c = frame.sky!.color;
+            U(sky["uTop"], c); U(sky["uHorizon"], c); U(sky["uBottom"], c);
+            U(sky["uHasSun"], 0); U(sky["uExponent"], 1f);
+        }
+        U(sky["uFogColor"], frame.fogColor);
+        float far = MathF.Min(frame.far, QualitySettings.drawDistance);
+        float skyFog = !frame.fog ? 0f : frame.fogMode switch
+        {
+            FogMode.Linear => Mathf.InverseLerp(frame.fogStart, frame.fogEnd, far),
+            FogMode.Exponential => 1f - MathF.Exp(-frame.fogDensity * far),
+            _ => 1f - MathF.Exp(-(frame.fogDensity * far) * (frame.fogDensity * far)),
+        };
+        U(sky["uSkyFog"], skyFog);
+        Rl.EnableVertexArray(skyTriangle.vao);
+        Rl.DrawVertexArray(0, 3);
+        drawCalls++;
+        Rl.DisableVertexArray();
+        Rl.EnableDepthMask();
+    }
+
+    void MeshPass()
+    {
+        Rl.EnableDepthTest();
+        Rl.EnableDepthMask();
+        Rl.DisableColorBlend();
+        Rl.EnableBackfaceCulling();
+        Rl.SetCullFace(0); // OpenGL's "front" is our back: we wind clockwise
+        bool shadows = frame.shadows && shadowFbo != 0 && frame.casters.Count > 0;
+        var p = shadows ? litShadowed : lit;
+        Rl.EnableShader(p.id);
+        U(p["uViewProj"], frame.viewProjection);
+        Bend(p);
+        Fog(p);
+        U(p["uLightDir"], frame.lightDirection);
+        U(p["uLightColor"], frame.hasLight ? frame.lightColor : Color.black);
+        U(p["uAmbSky"], frame.ambientSky);
+        U(p["uAmbGround"], frame.ambientGround);
+        U(p["uTex"], 0);
+        U(p["uShadowMap"], 1);
+        int shadowMode = !shadows ? 0 : frame.softShadows ? 2 : 1;
+        if (shadows)
+        {
+            U(p["uLightVP"], frame.lightViewProjection);
+            U(p["uKernel"], frame.softKernel);
+            U(p["uShadowTexel"], 1f / shadowRes);
+            U(p["uShadowBias"], frame.shadowBias * frame.shadowTexelWorld / frame.shadowDepthRange);
+            U(p["uShadowStrength"], frame.shadowStrength);
+            U(p["uNormalOffset"], frame.shadowTexelWorld * 1.5f);
+            U(p["uShadowFade"], new Vector2(frame.shadowDistance * 0.75f, frame.shadowDistance * 0.95f));
+            Rl.ActiveTextureSlot(1);
+            Rl.EnableTexture(shadowTex);
+            Rl.ActiveTextureSlot(0);
+        }
+        int locModel = p["uModel"], locNormal = p["uNormalMat"], locColor = p["uColor"], locEmission = p["uEmission"];
+        int locUv = p["uUvST"], locUnlit = p["uUnlit"], locShadow = p["uShadowMode"], locTwoSided = p["uTwoSided"], locHasTex = p["uHasTex"];
+        uint boundTex = uint.MaxValue;
+        int boundShadow = -1;
+        Material? last = null;
+        bool cullOn = true;
+        BlendMode? blend = null;
+
+        void DrawList(List<DrawItem> items, bool transparent)
+        {
+            foreach (var it in items)
+            {
+                var g = Gpu(it.mesh);
+                if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
+                var m = it.material;
+                if (!ReferenceEquals(m, last))
+                {
+                    last = m;
+                    var c = m.color;
+                    U(locColor, new Vector4(c.r, c.g, c.b, c.a));
+                    U(locEmission, m.emission);
+                    U(locUv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+                    U(locUnlit, m.unlit ? 1 : 0);
+                    uint tex = Gpu(m.mainTexture);
+                    if (tex != boundTex) { Rl.EnableTexture(tex); boundTex = tex; }
+                    U(locHasTex, m.mainTexture != null ? 1 : 0);
+                    U(locTwoSided, m.doubleSided ? 1 : 0);
+                    bool wantCull = !m.doubleSided;
+                    if (wantCull != cullOn) { if (wantCull) Rl.EnableBackfaceCulling(); else Rl.DisableBackfaceCulling(); cullOn = wantCull; }
+                    if (transparent)
+                    {
+                        var want = m.renderMode == RenderMode.Additive ? BlendMode.Additive : BlendMode.Alpha;
+                        if (blend != want) { Rl.SetBlendMode(want); blend = want; }
+                    }
+                }
+                int sm = it.receiveShadows ? shadowMode : 0;
+                if (sm != boundShadow) { U(locShadow, sm); boundShadow = sm; }
+                U(locModel, it.model);
+                Matrix4x4.Invert(it.model, out var inv);
+                U(locNormal, Matrix4x4.Transpose(inv));
+                Rl.EnableVertexArray(g.vao);
+                DrawRange(g, it.subMesh);
+                drawCalls++;
+            }
+        }
+
+        DrawList(frame.opaque, false);
+        if (frame.sky != null)
+        {
+            SkyPass();
+            Rl.EnableShader(p.id);
+            Rl.EnableBackfaceCulling();
+            cullOn = true;
+        }
+        if (frame.transparent.Count > 0)
+        {
+            Rl.EnableColorBlend();
+            Rl.DisableDepthMask();
+            last = null;
+            DrawList(frame.transparent, true);
+            Rl.SetBlendMode(BlendMode.Alpha);
+            Rl.EnableDepthMask();
+        }
+        Rl.DisableVertexArray();
+        if (shadows)
+        {
+            Rl.ActiveTextureSlot(1);
+            Rl.DisableTexture();
+            Rl.ActiveTextureSlot(0);
+        }
+        Rl.DisableTexture();
+    }
+
+    void ParticlePass()
+    {
+        if (frame.blended.count == 0 && frame.additive.count == 0) return;
+        Rl.EnableDepthTest();
+        Rl.DisableDepthMask();
+        Rl.DisableBackfaceCulling();
+        Rl.EnableColorBlend();
+        Rl.EnableShader(particle.id);
+        U(particle["uViewProj"], frame.viewProjection);
+        Bend(particle);
+        Fog(particle);
+        DrawDynamic(frame.blended, BlendMode.Alpha);
+        DrawDynamic(frame.additive, BlendMode.Additive);
+        Rl.SetBlendMode(BlendMode.Alpha);
+        Rl.EnableDepthMask();
+    }
+
+    void DrawDynamic(DynamicGeometry geo, BlendMode mode)
+    {
+        if (geo.count == 0) return;
+        if (geo.count > dynCapacity)
+        {
+            if (dynVao != 0) { Rl.UnloadVertexArray(dynVao); Rl.UnloadVertexBuffer(dynVbo); }
+            dynCapacity = Math.Max(4096, geo.vertices.Length);
+            dynVao = Rl.LoadVertexArray();
+            Rl.EnableVertexArray(dynVao);
+            dynVbo = Rl.LoadVertexBuffer(null, dynCapacity * GpuVertex.Size, true);
+            SetLayout();
+            Rl.DisableVertexArray();
+        }
+        Rl.SetBlendMode(mode);
+        U(particle["uAdditive"], mode == BlendMode.Additive ? 1 : 0);
+        Rl.EnableVertexArray(dynVao);
+        fixed (GpuVertex* p = geo.vertices) Rl.UpdateVertexBuffer(dynVbo, p, geo.count * GpuVertex.Size, 0);
+        Rl.DrawVertexArray(0, geo.count);
+        drawCalls++;
+        Rl.DisableVertexArray();
+    }
+
+    /// Back to the state raylib's own 2D drawing expects.
+    static void Restore()
+    {
+        Rl.DisableShader();
+        Rl.DisableVertexArray();
+        Rl.SetCullFace(1);
+        Rl.EnableBackfaceCulling();
+        Rl.DisableDepthTest();
+        Rl.EnableDepthMask();
+        Rl.EnableColorBlend();
+        Rl.SetBlendMode(BlendMode.Alpha);
+        Rl.ActiveTextureSlot(0);
+        Rl.Viewport(0, 0, Raylib_cs.Raylib.GetRenderWidth(), Raylib_cs.Raylib.GetRenderHeight());
+    }
+
+    public void Dispose()
+    {
+        foreach (var g in live) { Unload(g); if (g.owner != null && g.owner.gpu == g) g.owner.gpu = null; }
+        live.Clear();
+        Unload(skyTriangle);
+        if (dynVao != 0) { Rl.UnloadVertexArray(dynVao); Rl.UnloadVertexBuffer(dynVbo); }
+        if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
+        Rl.UnloadTexture(whiteTex);
+        Rl.UnloadShaderProgram(lit.id); Rl.UnloadShaderProgram(litShadowed.id); Rl.UnloadShaderProgram(shadow.id);
+        Rl.UnloadShaderProgram(sky.id); Rl.UnloadShaderProgram(particle.id);
+    }
+}
