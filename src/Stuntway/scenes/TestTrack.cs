@@ -153,7 +153,7 @@ public class TrackBench : Behaviour
         if (run >= 0 && clock != null && Time.time - startTime >= simulatedSeconds)
         {
             double rate = (Time.time - startTime) / clock.Elapsed.TotalSeconds;
-            string line = $"bench cars={carCounts[run]} realtime={rate:0.0}";
+            string line = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"bench cars={carCounts[run]} realtime={rate:0.0}");
             results.Add(line);
             Console.WriteLine(line);
             foreach (var c in cars) Destroy(c.gameObject);

@@ -186,7 +186,7 @@ public class VehicleControlTests : VehicleTestBase
     public void Side_wheelie_lifts_the_car_onto_two_wheels_and_drops_it_back()
     {
         var car = FlatGround();
-        new GameObject("GM").AddComponent<GameManager>();
+        AddGameManager();
         GameManager.instance!.maxSideWheelie = 30f;
         GameManager.instance.allowSideWheelie = true;
         Launch(car, 130f);
@@ -203,11 +203,18 @@ public class VehicleControlTests : VehicleTestBase
     public void Hard_gas_in_first_gear_clears_the_back_wheelie_permission()
     {
         var car = FlatGround();
-        new GameObject("GM").AddComponent<GameManager>();
+        AddGameManager();
         GameManager.instance!.allowBackWheelie = true;
         Run(0.5f, () => Drive(car, 0.15f));
         Assert.True(GameManager.instance.allowBackWheelie);
         Run(0.1f, () => Drive(car, 0.5f));
         Assert.False(GameManager.instance.allowBackWheelie);
+    }
+
+    /// The gameplay controller, past its scene start (which resets the car-feel switches).
+    static void AddGameManager()
+    {
+        new GameObject("GM").AddComponent<GameManager>();
+        Step();
     }
 }
