@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.Engine;
+using Stuntway.audio;
 using Stuntway.camera;
 using Stuntway.gameplay;
 
@@ -92,10 +93,7 @@ public partial class CarController
         {
             landingArmed = false;
             if (Alive(CameraShake.instance)) CameraShake.instance!.shakecamera();
-            OnLanded?.Invoke();
+            if (Alive(SoundManager.instance)) SoundManager.instance!.playCarHitGround();
         }
     }
-
-    /// The landing jolt fired (the sound manager plays the hit-ground thud on it).
-    public static event Action? OnLanded;
 }
