@@ -20,6 +20,8 @@ public static partial class EngineShowcase
 
     public static void Build(Scene scene)
     {
+        // the game's graphics-quality rule, best quality unless the player chose otherwise
+        if (!bench) QualitySettings.ApplyGraphicsIndex(PlayerPrefs.GetInt(gameplay.Keys.GfxQuality, 3));
         var sky = new SkyMaterial(new Color(0.16f, 0.38f, 0.78f), new Color(0.78f, 0.86f, 0.93f), new Color(0.36f, 0.4f, 0.36f))
         {
             sunSize = 3f, sunGlow = 0.45f,

@@ -48,7 +48,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    readonly Program lit, litShadowed, shadow, sky, particle;
+    /// Lit variants by [shadowed, textured].
+    readonly Program[,] lit = new Program[2, 2];
+    readonly Program shadow, sky, particle;
     readonly RenderFrame frame = new();
     readonly List<GpuMesh> live = new();
     readonly GpuMesh skyTriangle;
@@ -63,9 +65,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        lit = new Program("#version 330\n" + RaylibShaders.LitVertex, "#version 330\n" + RaylibShaders.LitFragment, "lit");
-        const string withShadows = "#version 330\n#define SHADOWS\n";
-        litShadowed = new Program(withShadows + RaylibShaders.LitVertex, withShadows + RaylibShaders.LitFragment, "shadowed lit");
+        for (int sh = 0; sh < 2; sh++)
+            for (int tx = 0; tx < 2; tx++)
+            {
+                string head = "#version 330\n" + (sh == 1 ? "#define SHADOWS\n" : "") + (tx == 1 ? "#define TEXTURED\n" : "");
+                lit[sh, tx] = new Program(head + RaylibShaders.LitVertex, head + RaylibShaders.LitFragment, "lit");
+            }
         shadow = new Program(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment, "shadow");
         sky = new Program(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
         particle = new Program(RaylibShaders.ParticleVertex, RaylibShaders.ParticleFragment, "particle");
@@ -386,20 +391,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.EnableBackfaceCulling();
         Rl.SetCullFace(0); // OpenGL's "front" is our back: we wind clockwise
         bool shadows = frame.shadows && shadowFbo != 0 && frame.casters.Count > 0;
-        var p = shadows ? litShadowed : lit;
-        Rl.EnableShader(p.id);
-        U(p["uViewProj"], frame.viewProjection);
-        Bend(p);
-        Fog(p);
-        U(p["uLightDir"], frame.lightDirection);
-        U(p["uLightColor"], frame.hasLight ? frame.lightColor : Color.black);
-        U(p["uAmbSky"], frame.ambientSky);
-        U(p["uAmbGround"], frame.ambientGround);
-        U(p["uTex"], 0);
-        U(p["uShadowMap"], 1);
+        int sh = shadows ? 1 : 0;
         int shadowMode = !shadows ? 0 : frame.softShadows ? 2 : 1;
-        if (shadows)
+        for (int tx = 0; tx < 2; tx++)
         {
+            var p = lit[sh, tx];
+            Rl.EnableShader(p.id);
+            U(p["uViewProj"], frame.viewProjection);
+            Bend(p);
+            Fog(p);
+            U(p["uLightDir"], frame.lightDirection);
+            U(p["uLightColor"], frame.hasLight ? frame.lightColor : Color.black);
+            U(p["uAmbSky"], frame.ambientSky);
+            U(p["uAmbGround"], frame.ambientGround);
+            U(p["uTex"], 0);
+            if (!shadows) continue;
+            U(p["uShadowMap"], 1);
             U(p["uLightVP"], frame.lightViewProjection);
             U(p["uKernel"], frame.softKernel);
             U(p["uShadowTexel"], 1f / shadowRes);
@@ -407,12 +414,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             U(p["uShadowStrength"], frame.shadowStrength);
             U(p["uNormalOffset"], frame.shadowTexelWorld * 1.5f);
             U(p["uShadowFade"], new Vector2(frame.shadowDistance * 0.75f, frame.shadowDistance * 0.95f));
+        }
+        if (shadows)
+        {
             Rl.ActiveTextureSlot(1);
             Rl.EnableTexture(shadowTex);
             Rl.ActiveTextureSlot(0);
         }
-        int locModel = p["uModel"], locNormal = p["uNormalMat"], locColor = p["uColor"], locEmission = p["uEmission"];
-        int locUv = p["uUvST"], locUnlit = p["uUnlit"], locShadow = p["uShadowMode"], locTwoSided = p["uTwoSided"], locHasTex = p["uHasTex"];
+        Program? current = null;
         uint boundTex = uint.MaxValue;
         int boundShadow = -1;
         Material? last = null;
@@ -426,18 +435,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var g = Gpu(it.mesh);
                 if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
                 var m = it.material;
+                var p = lit[sh, m.mainTexture != null ? 1 : 0];
+                if (p != current)
+                {
+                    current = p;
+                    Rl.EnableShader(p.id);
+                    last = null;
+                    boundShadow = -1;
+                }
                 if (!ReferenceEquals(m, last))
                 {
                     last = m;
                     var c = m.color;
-                    U(locColor, new Vector4(c.r, c.g, c.b, c.a));
-                    U(locEmission, m.emission);
-                    U(locUv, new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
-                    U(locUnlit, m.unlit ? 1 : 0);
-                    uint tex = Gpu(m.mainTexture);
-                    if (tex != boundTex) { Rl.EnableTexture(tex); boundTex = tex; }
-                    U(locHasTex, m.mainTexture != null ? 1 : 0);
-                    U(locTwoSided, m.doubleSided ? 1 : 0);
+                    U(p["uColor"], new Vector4(c.r, c.g, c.b, c.a));
+                    U(p["uEmission"], m.emission);
+                    U(p["uUnlit"], m.unlit ? 1 : 0);
+                    U(p["uTwoSided"], m.doubleSided ? 1 : 0);
+                    if (m.mainTexture != null)
+                    {
+                        U(p["uUvST"], new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
+                        uint tex = Gpu(m.mainTexture);
+                        if (tex != boundTex) { Rl.EnableTexture(tex); boundTex = tex; }
+                    }
                     bool wantCull = !m.doubleSided;
                     if (wantCull != cullOn) { if (wantCull) Rl.EnableBackfaceCulling(); else Rl.DisableBackfaceCulling(); cullOn = wantCull; }
                     if (transparent)
@@ -446,11 +465,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         if (blend != want) { Rl.SetBlendMode(want); blend = want; }
                     }
                 }
-                int sm = it.receiveShadows ? shadowMode : 0;
-                if (sm != boundShadow) { U(locShadow, sm); boundShadow = sm; }
-                U(locModel, it.model);
-                Matrix4x4.Invert(it.model, out var inv);
-                U(locNormal, Matrix4x4.Transpose(inv));
+                if (shadows)
+                {
+                    int mode = it.receiveShadows ? shadowMode : 0;
+                    if (mode != boundShadow) { U(p["uShadowMode"], mode); boundShadow = mode; }
+                }
+                U(p["uModel"], it.model);
+                if (it.model.IsIdentity) U(p["uNormalMat"], Matrix4x4.Identity);
+                else
+                {
+                    Matrix4x4.Invert(it.model, out var inv);
+                    U(p["uNormalMat"], Matrix4x4.Transpose(inv));
+                }
                 Rl.EnableVertexArray(g.vao);
                 DrawRange(g, it.subMesh);
                 drawCalls++;
@@ -461,7 +487,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (frame.sky != null)
         {
             SkyPass();
-            Rl.EnableShader(p.id);
+            current = null;
             Rl.EnableBackfaceCulling();
             cullOn = true;
         }
@@ -546,7 +572,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (dynVao != 0) { Rl.UnloadVertexArray(dynVao); Rl.UnloadVertexBuffer(dynVbo); }
         if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
         Rl.UnloadTexture(whiteTex);
-        Rl.UnloadShaderProgram(lit.id); Rl.UnloadShaderProgram(litShadowed.id); Rl.UnloadShaderProgram(shadow.id);
+        foreach (var p in lit) Rl.UnloadShaderProgram(p.id);
+        Rl.UnloadShaderProgram(shadow.id);
         Rl.UnloadShaderProgram(sky.id); Rl.UnloadShaderProgram(particle.id);
     }
 }

@@ -29,8 +29,9 @@ vec3 bend(vec3 w) {
 ";
 
     // Flat shading: every vertex of a face has the face's normal, so the light is worked out per
-    // vertex and the fragment shader only adds the texture, the shadow and the fog. The shadowed
-    // variant is the same source compiled with SHADOWS defined.
+    // vertex, already times the colour; the fragment shader only adds the texture, the shadow
+    // and the fog. Variants: SHADOWS (shadow-map lookup), TEXTURED (a texture over the colour).
+    // Fewer values passed per vertex is what keeps a software rasteriser fast.
     public const string LitVertex = @"
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -39,7 +40,6 @@ in vec4 vertexColor;
 uniform mat4 uModel;
 uniform mat4 uNormalMat;
 uniform mat4 uViewProj;
-uniform vec4 uUvST;
 uniform vec4 uColor;
 uniform int uUnlit;
 uniform int uTwoSided;
@@ -47,35 +47,46 @@ uniform vec3 uLightDir;
 uniform vec3 uLightColor;
 uniform vec3 uAmbSky;
 uniform vec3 uAmbGround;
-out vec4 vColor;
-out vec3 vAmb;
-out vec3 vDirect;
-out vec2 vUv;
 out float vDist;
 #ifdef SHADOWS
-out vec3 vWorld;
-out vec3 vNormal;
+uniform mat4 uLightVP;
+uniform float uNormalOffset;
+out vec4 vAmbient;
+out vec3 vDirect;
+out vec3 vShadow;
+#else
+out vec4 vShade;
+#endif
+#ifdef TEXTURED
+uniform vec4 uUvST;
+out vec2 vUv;
 #endif
 " + Bend + @"
 void main() {
     vec3 w = bend((vec4(vertexPosition, 1.0) * uModel).xyz);
-    vec3 n = normalize((vec4(vertexNormal, 0.0) * uNormalMat).xyz);
-    vColor = vertexColor * uColor;
-    vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
-    vDist = length(w - uCamPos);
-    if (uUnlit == 1) {
-        vAmb = vec3(1.0);
-        vDirect = vec3(0.0);
-    } else {
+    vec4 col = vertexColor * uColor;
+    vec3 amb = vec3(1.0), direct = vec3(0.0);
+    vec3 n = vec3(0.0, 1.0, 0.0);
+    if (uUnlit == 0) {
+        n = normalize((vec4(vertexNormal, 0.0) * uNormalMat).xyz);
         float d = dot(n, -uLightDir);
         // a two-sided face is lit on whichever side the light is
         float ndl = uTwoSided == 1 ? abs(d) : max(d, 0.0);
-        vAmb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
-        vDirect = uLightColor * ndl;
+        amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
+        direct = uLightColor * ndl;
     }
+    vDist = length(w - uCamPos);
 #ifdef SHADOWS
-    vWorld = w;
-    vNormal = n;
+    vAmbient = vec4(col.rgb * amb, col.a);
+    vDirect = col.rgb * direct;
+    // an orthographic light: the lookup point interpolates exactly across the face; it sits a
+    // little off the surface along the normal, against acne
+    vShadow = (vec4(w + n * uNormalOffset, 1.0) * uLightVP).xyz * 0.5 + 0.5;
+#else
+    vShade = vec4(col.rgb * (amb + direct), col.a);
+#endif
+#ifdef TEXTURED
+    vUv = vertexTexCoord * uUvST.xy + uUvST.zw;
 #endif
     gl_Position = vec4(w, 1.0) * uViewProj;
 }
@@ -95,14 +106,11 @@ float fogAmount(float d) {
 ";
 
     public const string LitFragment = @"
-in vec4 vColor;
-in vec3 vAmb;
-in vec3 vDirect;
-in vec2 vUv;
 in float vDist;
 #ifdef SHADOWS
-in vec3 vWorld;
-in vec3 vNormal;
+in vec4 vAmbient;
+in vec3 vDirect;
+in vec3 vShadow;
 uniform sampler2D uShadowMap;
 uniform int uShadowMode;
 uniform int uKernel;
@@ -110,22 +118,22 @@ uniform float uShadowTexel;
 uniform float uShadowBias;
 uniform float uShadowStrength;
 uniform vec2 uShadowFade;
-uniform mat4 uLightVP;
-uniform float uNormalOffset;
+#else
+in vec4 vShade;
+#endif
+#ifdef TEXTURED
+in vec2 vUv;
+uniform sampler2D uTex;
 #endif
 out vec4 finalColor;
 uniform vec3 uEmission;
-uniform sampler2D uTex;
-uniform int uHasTex;
 " + FogCode + @"
 #ifdef SHADOWS
 float shadowTap(vec2 uv, float z) {
     return z - uShadowBias <= texture(uShadowMap, uv).r ? 1.0 : 0.0;
 }
 float visibility() {
-    // looked up a little off the surface, along its normal, against acne
-    vec4 s = vec4(vWorld + vNormal * uNormalOffset, 1.0) * uLightVP;
-    vec3 p = s.xyz / s.w * 0.5 + 0.5;
+    vec3 p = vShadow;
     if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     float v;
     if (uShadowMode == 1) {
@@ -144,14 +152,22 @@ float visibility() {
 }
 #endif
 void main() {
-    vec4 base = vColor;
-    if (uHasTex == 1) base *= texture(uTex, vUv);
-    vec3 light = vAmb + vDirect;
 #ifdef SHADOWS
-    if (uShadowMode > 0 && dot(vDirect, vDirect) > 0.0) light = vAmb + vDirect * (1.0 - uShadowStrength * (1.0 - visibility()));
+    vec3 rgb = vAmbient.rgb;
+    float a = vAmbient.a;
+    if (uShadowMode > 0 && dot(vDirect, vDirect) > 0.0) rgb += vDirect * (1.0 - uShadowStrength * (1.0 - visibility()));
+    else rgb += vDirect;
+#else
+    vec3 rgb = vShade.rgb;
+    float a = vShade.a;
 #endif
-    vec3 c = base.rgb * light + uEmission;
-    finalColor = vec4(mix(c, uFogColor, fogAmount(vDist)), base.a);
+#ifdef TEXTURED
+    vec4 t = texture(uTex, vUv);
+    rgb *= t.rgb;
+    a *= t.a;
+#endif
+    vec3 c = rgb + uEmission;
+    finalColor = vec4(mix(c, uFogColor, fogAmount(vDist)), a);
 }
 ";
 
