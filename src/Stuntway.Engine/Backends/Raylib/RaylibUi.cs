@@ -52,6 +52,8 @@ internal static class RaylibUi
             }
         }
         SetScissor(ref scissor, null);
+        // finish the batch now: a screenshot read before the frame is presented must hold the whole UI
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
         Raylib_cs.Rlgl.EnableBackfaceCulling();
     }
 
