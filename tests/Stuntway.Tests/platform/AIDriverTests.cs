@@ -4,7 +4,7 @@ using Stuntway.Engine;
 using Stuntway.platform;
 using Stuntway.scenes;
 
-namespace Stuntway.Tests.platform;
+namespace Stuntway.Tests.Vehicle;
 
 public class AIDriverTests : VehicleTestBase
 {

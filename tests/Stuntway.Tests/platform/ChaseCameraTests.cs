@@ -2,7 +2,7 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.platform;
+namespace Stuntway.Tests.Vehicle;
 
 public class ChaseCameraTests : VehicleTestBase
 {

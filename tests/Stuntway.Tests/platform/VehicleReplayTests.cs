@@ -3,7 +3,7 @@ using Stuntway.content;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.platform;
+namespace Stuntway.Tests.Vehicle;
 
 public class VehicleReplayTests : VehicleTestBase
 {
