@@ -1,0 +1,346 @@
+using System.Collections;
+using System.Globalization;
+using Stuntway.Engine;
+using Stuntway.frontend;
+using Stuntway.platform;
+using Stuntway.services;
+
+namespace Stuntway.gameplay;
+
+// The level outcome of the stunt modes: falls and the revive offer, fail and complete with their
+// rewards and unlocks, the pop-ups after a win, and moving on to the next level or mode.
+public partial class GameManager
+{
+    // ---- result panels (set by the scene builder) ------------------------------------------
+    public GameObject? failPanel, completePanel, failAnimPanel, winAnimPanel;
+    public GameObject? revivePanel, noThanksBtn;
+    /// The revive offer's ring; empty again after a respawn.
+    public Image? reviveFiller;
+    /// Mode 4's finishing-position board.
+    public GameObject? posPanel;
+    public GameObject? rateUsPopUp;
+    public Text? earnedCoinsComp, earnedCoinsFail, maxSpeedTextComp, maxSpeedTextFail;
+    /// The complete panel's three stars, shown one by one with the star sound.
+    public GameObject?[] completeStars = Array.Empty<GameObject?>();
+
+    public const int CompleteReward = 1000, FailReward = 100;
+    public const float ResultPanelDelay = 4f, BarsSoundDelay = 3f, NoThanksDelay = 5f;
+    public const float PopUpDelay = 0.5f, RateUsDelay = 1f, ModeUnlockHold = 2f, PositionsDelay = 3f;
+    public const float StarInterval = 0.33f;
+
+    static readonly int[] RateUsLevels = { 4, 9, 14, 19 };
+
+    /// "ModeIs" as saved (0 when none) and that mode's level number.
+    static (int mode, int level) Played()
+    {
+        int m = PlayerPrefs.GetInt(Keys.ModeIs);
+        int level = m >= 0 ? PlayerPrefs.GetInt(Keys.StarterMode(m)) : 0;
+        return (m, level);
+    }
+
+    /// The top speed of the level as the result panels show it.
+    public string TopSpeedText() => (2f * maxSpeed).ToString("n0", CultureInfo.InvariantCulture) + " KM";
+
+    CarController? PlayerCar()
+    {
+        if (Alive(activeCar)) return activeCar;
+        return tempPlayer != null ? tempPlayer.GetComponent<CarController>() : null;
+    }
+
+    void StopLevelSound()
+    {
+        var car = PlayerCar();
+        if (car != null) car.vehicleSoundsOn = false;
+        Sound?.gamePlayMusic(false);
+        Sound?.gamePlayAmbience("nothing", false);
+    }
+
+    // ---- falls -----------------------------------------------------------------------------
+
+    public void respawnPlayer()
+    {
+        if (playerRigidbody == null) return;
+        revivePanel?.SetActive(false);
+        controlsPanel?.SetActive(true);
+        if (reviveFiller != null) reviveFiller.fillAmount = 0f;
+        if (playerPos == null || respawnPosition == null) return;
+        playerRigidbody.isKinematic = true;
+        playerPos.SetPositionAndRotation(respawnPosition.position, respawnPosition.rotation);
+        playerRigidbody.isKinematic = false;
+    }
+
+    public void activeRevivePanel()
+    {
+        if (failAnimPanel != null && failAnimPanel.activeSelf) return;
+        if (Ads == null || !Ads.isRewardedAdLoaded())
+        {
+            levelFail();
+            return;
+        }
+        Sound?.gamePlayMusic(false);
+        Sound?.gamePlayAmbience("nothing", false);
+        revivePanel?.SetActive(true);
+        controlsPanel?.SetActive(false);
+        StartCoroutine(ShowNoThanks());
+    }
+
+    IEnumerator ShowNoThanks()
+    {
+        yield return Wait.Seconds(NoThanksDelay);
+        noThanksBtn?.SetActive(true);
+    }
+
+    public void watchVideo()
+    {
+        if (Ads != null)
+        {
+            myAdsManager.reviveGranted = videoWatched;
+            Ads.r_v_comingFrom = myAdsManager.OriginRevive;
+            Ads.toastMessage = "Video Not Found!";
+            Ads.ShowRewardedVideo();
+        }
+        Sound?.buttonClick();
+    }
+
+    public void videoWatched()
+    {
+        Sound?.gamePlayMusic(true);
+        Sound?.gamePlayAmbience("nothing", true);
+        respawnPlayer();
+    }
+
+    public void noThanks()
+    {
+        revivePanel?.SetActive(false);
+        noThanksBtn?.SetActive(false);
+        levelFail();
+        Sound?.buttonClick();
+    }
+
+    // ---- fail --------------------------------------------------------------------------------
+
+    public void levelFail()
+    {
+        StopLevelSound();
+        Sound?.failSound(true);
+        StartCoroutine(BarsSoundAfter(BarsSoundDelay));
+        gameplayPanel?.SetActive(false);
+        failAnimPanel?.SetActive(true);
+        StartCoroutine(FailPanelAfter(ResultPanelDelay));
+
+        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + FailReward);
+        if (earnedCoinsFail != null) earnedCoinsFail.text = Num(FailReward);
+        if (maxSpeedTextFail != null) maxSpeedTextFail.text = TopSpeedText();
+        updateCoins();
+
+        var (m, L) = Played();
+        Ads?.AttributionLogEvent("af_mode" + Num(m) + "_level_fail", "level_number", Num(L + 1));
+    }
+
+    IEnumerator BarsSoundAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        Sound?.playBarsSound();
+    }
+
+    IEnumerator FailPanelAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        failPanel?.SetActive(true);
+        destroyLevel(0f);
+        failAnimPanel?.SetActive(false);
+    }
+
+    // ---- complete ----------------------------------------------------------------------------
+
+    public void showPositions()
+    {
+        posPanel?.SetActive(true);
+        StartCoroutine(CompleteAfter(PositionsDelay));
+    }
+
+    IEnumerator CompleteAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        levelComplete();
+    }
+
+    public void levelComplete()
+    {
+        StopLevelSound();
+        Sound?.winSound(true);
+        StartCoroutine(BarsSoundAfter(BarsSoundDelay));
+        posPanel?.SetActive(false);
+        winAnimPanel?.SetActive(true);
+
+        var (m, L) = Played();
+        Ads?.AttributionLogEvent("af_mode" + Num(m) + "_level_complete", "level_number", Num(L + 1));
+
+        if ((m is >= 1 and <= 3 && L <= 19) || (m == 4 && L <= 9))
+            PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
+
+        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + CompleteReward);
+        if (earnedCoinsComp != null) earnedCoinsComp.text = Num(CompleteReward);
+        if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
+        updateCoins();
+
+        StartCoroutine(CompletePanelAfter(ResultPanelDelay, m, L));
+    }
+
+    IEnumerator CompletePanelAfter(float seconds, int m, int L)
+    {
+        yield return Wait.Seconds(seconds);
+        completePanel?.SetActive(true);
+        winAnimPanel?.SetActive(false);
+        StartCoroutine(StarSounds(0));
+        StartCoroutine(PopUpsAfter(PopUpDelay, L));
+        destroyLevel(0f);
+        tempPlayer?.SetActive(false);
+
+        if (m == 1 && L == 2 && PlayerPrefs.GetString(Keys.Mode2) != Keys.Unlock) checkMode2();
+        if (m == 2 && L == 19 && PlayerPrefs.GetString(Keys.Mode3) != Keys.Unlock) checkMode3();
+        if (m == 3 && L == 19 && PlayerPrefs.GetString(Keys.Mode4) != Keys.Unlock) checkMode4();
+
+        AudioListener.volume = 0f;
+    }
+
+    /// Each star plays its sound and schedules the next.
+    IEnumerator StarSounds(int star)
+    {
+        yield return Wait.Seconds(StarInterval);
+        if (star < completeStars.Length) completeStars[star]?.SetActive(true);
+        Sound?.playStarSound();
+        if (star < 2) StartCoroutine(StarSounds(star + 1));
+    }
+
+    IEnumerator PopUpsAfter(float seconds, int L)
+    {
+        yield return Wait.Seconds(seconds);
+        bool rated = PlayerPrefs.GetString(Keys.rate_on_google) == Keys.Done;
+        if (!rated && Array.IndexOf(RateUsLevels, L) >= 0) StartCoroutine(RateUsAfter(RateUsDelay));
+        else checkGiftCars();
+        if (!rated && (L is >= 5 and <= 8 || L is >= 15 and <= 18))
+            PlayerPrefs.SetString(Keys.show_rate_us, Keys.Yes);
+    }
+
+    IEnumerator RateUsAfter(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        rateUsPopUp?.SetActive(true);
+    }
+
+    // ---- mode unlocks --------------------------------------------------------------------------
+
+    public void checkMode2() => UnlockMode(Keys.Mode2);
+    public void checkMode3() => UnlockMode(Keys.Mode3);
+    public void checkMode4() => UnlockMode(Keys.Mode4);
+
+    void UnlockMode(string key)
+    {
+        PlayerPrefs.SetString(key, Keys.Unlock);
+        isGiftLevel = true;
+        StartCoroutine(ReleaseGiftHold(ModeUnlockHold));
+    }
+
+    IEnumerator ReleaseGiftHold(float seconds)
+    {
+        yield return Wait.Seconds(seconds);
+        isGiftLevel = false;
+    }
+
+    // ---- the gift ladder -------------------------------------------------------------------------
+
+    /// Rung k: the saved level of a mode that earns car index k - 1.
+    static readonly (int rung, int mode, int level)[] GiftLadder =
+    {
+        (2, 1, 3), (3, 1, 6), (4, 1, 10), (5, 1, 14), (6, 2, 2), (7, 2, 4),
+    };
+
+    public void checkGiftCars()
+    {
+        if (PlayerPrefs.GetInt(Keys.StarterMode(2)) == 9) return;
+        foreach (var (k, mode, level) in GiftLadder)
+        {
+            // a rung is used up once the car it gives is owned, however the player came by it
+            if (PlayerPrefs.GetString(Keys.Car(k - 1)) == Keys.Unlocked) continue;
+            if (PlayerPrefs.GetInt(Keys.StarterMode(mode)) != level) return;
+            var gift = Alive(GiftCars.instance) ? GiftCars.instance : null;
+            if (gift == null) return;
+            isGiftLevel = true;
+            gift.grantCar(k, true);
+            return;
+        }
+    }
+
+    // ---- moving on -------------------------------------------------------------------------------
+
+    public void Next()
+    {
+        if (isGiftLevel) return;
+        loadingPanel?.SetActive(true);
+        var (m, L) = Played();
+        switch (m)
+        {
+            case 1 or 2 or 3 when L <= 18:
+                PlayerPrefs.SetInt(Keys.StarterMode(m), L + 1);
+                break;
+            case 1 or 2 or 3:
+                PlayerPrefs.SetInt(Keys.ModeIs, m + 1);
+                PlayerPrefs.SetInt(Keys.StarterMode(m + 1), 0);
+                break;
+            case 4 when L <= 8:
+                PlayerPrefs.SetInt(Keys.StarterMode(4), L + 1);
+                break;
+            case 4:
+                PlayerPrefs.SetInt(Keys.ModeIs, 5);
+                PlayerPrefs.SetString(Keys.Levels(4, 10), Keys.Unlock);
+                PlayerPrefs.SetInt(Keys.SelectedModeIndex, 0);
+                PlayerPrefs.SetInt(Keys.SelectedEnvIndex, 0);
+                break;
+        }
+        StartCoroutine(loadLevels());
+        Sound?.gamePlayMusic(false);
+        Sound?.gamePlayAmbience("nothing", false);
+        Sound?.buttonClick();
+        Ads?.ShowInterstitialVideo();
+    }
+
+    public void skipLevel()
+    {
+        if (Ads != null)
+        {
+            myAdsManager.levelSkipGranted = skipLevelGranted;
+            Ads.r_v_comingFrom = myAdsManager.OriginLevelSkip;
+            Ads.toastMessage = "Video Not Found!";
+            Ads.ShowRewardedVideo();
+        }
+        Sound?.buttonClick();
+    }
+
+    public void skipLevelGranted()
+    {
+        var (m, L) = Played();
+        switch (m)
+        {
+            case 1 or 2 or 3 when L <= 18:
+                PlayerPrefs.SetInt(Keys.StarterMode(m), L + 1);
+                PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
+                break;
+            case 1 or 2 or 3:
+                PlayerPrefs.SetInt(Keys.ModeIs, m + 1);
+                PlayerPrefs.SetInt(Keys.StarterMode(m + 1), 0);
+                break;
+            case 4 when L <= 8:
+                PlayerPrefs.SetInt(Keys.StarterMode(4), L + 1);
+                PlayerPrefs.SetString(Keys.Levels(4, L + 1), Keys.Unlock);
+                break;
+            case 4:
+                PlayerPrefs.SetInt(Keys.ModeIs, 1);
+                PlayerPrefs.SetInt(Keys.StarterMode(1), 0);
+                PlayerPrefs.SetString(Keys.Levels(4, 10), Keys.Unlock);
+                break;
+        }
+        loadingPanel?.SetActive(true);
+        StartCoroutine(loadLevels());
+    }
+}

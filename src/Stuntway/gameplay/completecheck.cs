@@ -1,0 +1,159 @@
+using System.Collections;
+using Stuntway.audio;
+using Stuntway.Engine;
+using Stuntway.platform;
+
+namespace Stuntway.gameplay;
+
+/// The finish line: ends control, fades to black, plays the short victory cut scene and then
+/// hands over to the level outcome. In mode 4 it also counts the player's finishing place.
+public sealed class completecheck : Behaviour
+{
+    public static completecheck? instance;
+
+    public GameObject? particleEffects;
+    /// The two cut-scene characters: the cheering girl and the dancing driver.
+    public GameObject? winChar1, winChar2;
+    /// The girl's clips; element 0 is her idle.
+    public string[] girlAnimClip = Array.Empty<string>();
+    /// Which character the next cut scene uses; flips with every level start of the run.
+    public static bool isChar1;
+    /// The finish has been triggered and its sequence is running.
+    public bool once;
+    public int playerPosNo;
+    public bool stopPlayerPosCount = true;
+    public GameObject? playerCar;
+    public GameObject? chaseCamera;
+    /// Display cars of the cut scene, by car index.
+    public GameObject?[] cutScenePlayer = Array.Empty<GameObject?>();
+    /// Cut-scene cameras; one of the first three is chosen.
+    public GameObject?[] cutSceneCamera = Array.Empty<GameObject?>();
+
+    public const float FadeOutAt = 0.5f, CutSceneAt = 1.5f, OutcomeAt = 5.5f;
+    public const string VictoryIdle = "VictoryIdle";
+
+    static readonly int[] QuietWinLevelsMode2 = { 3, 4, 8, 9, 13, 14, 18, 19 };
+
+    // an opponent is counted once, however many of its colliders cross
+    readonly HashSet<GameObject> finishedOpponents = new();
+
+    protected override void Start()
+    {
+        if (!Alive(instance)) instance = this;
+        playerPosNo = 0;
+        stopPlayerPosCount = true;
+        isChar1 = !isChar1;
+        if (Alive(GameManager.instance)) chaseCamera = GameManager.instance!.chaseCamera;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        // development shortcut: Y finishes the level
+        if (!once && Input.GetKeyUp(KeyCode.Y))
+        {
+            var player = GameObject.FindWithTag("Player");
+            if (player != null) Finish(player);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other) => Finish(other.gameObject);
+
+    public void Finish(GameObject body)
+    {
+        if (body.CompareTag("Player") && !once)
+        {
+            playerCar = body.transform.root.gameObject;
+            if (Alive(GameManager.instance)) GameManager.instance!.gameplayPanel?.SetActive(false);
+            StartCoroutine(FadeSequence());
+            once = true;
+            stopPlayerPosCount = false;
+            playerPosNo += 1;
+        }
+
+        if (PlayerPrefs.GetInt(Keys.ModeIs) == 4 && body.CompareTag("opponent"))
+        {
+            var root = body.transform.root.gameObject;
+            if (stopPlayerPosCount && finishedOpponents.Add(root)) playerPosNo += 1;
+            var car = body.GetComponentInParent<CarController>();
+            if (car != null)
+            {
+                car.canControl = false;
+                car.engineRunning = false;
+            }
+        }
+    }
+
+    IEnumerator FadeSequence()
+    {
+        yield return Wait.Seconds(FadeOutAt);
+        if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeOut();
+        yield return Wait.Seconds(CutSceneAt - FadeOutAt);
+        StartCutScene();
+        yield return Wait.Seconds(OutcomeAt - CutSceneAt);
+        Sound?.setGamePlayMusicVolume(1f);
+        var gm = Alive(GameManager.instance) ? GameManager.instance : null;
+        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        if (gm != null)
+        {
+            if (mode is >= 1 and <= 3) gm.levelComplete();
+            else if (mode == 4) gm.showPositions();
+        }
+        once = false;
+    }
+
+    static SoundManager? Sound => Alive(SoundManager.instance) ? SoundManager.instance : null;
+
+    void StartCutScene()
+    {
+        foreach (var opponent in GameObject.FindGameObjectsWithTag("opponent")) opponent.SetActive(false);
+        chaseCamera?.SetActive(false);
+        playerCar?.SetActive(false);
+        if (isChar1)
+        {
+            winChar1?.SetActive(true);
+            StartCoroutine(GirlSequence());
+        }
+        else
+        {
+            winChar2?.SetActive(true);
+            Sound?.playDriverRap();
+        }
+        particleEffects?.SetActive(true);
+        int car = PlayerPrefs.GetInt(Keys.CurrentCar, Keys.Defaults.CurrentCar);
+        if (car >= 0 && car < cutScenePlayer.Length) cutScenePlayer[car]?.SetActive(true);
+        int cams = Math.Min(3, cutSceneCamera.Length);
+        if (cams > 0) cutSceneCamera[Rng.Range(0, cams)]?.SetActive(true);
+        if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeIn();
+
+        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        if (mode == 2 && Array.IndexOf(QuietWinLevelsMode2, PlayerPrefs.GetInt(Keys.StarterMode(2))) < 0)
+            Sound?.winSound(true);
+        Sound?.audioListenerState(true);
+    }
+
+    IEnumerator GirlSequence()
+    {
+        yield return Wait.Seconds(1f);
+        GirlCrossFade(VictoryIdle);
+        Sound?.setGamePlayMusicVolume(0.5f);
+        Sound?.playGirlCheer();
+        yield return Wait.Seconds(1f);
+        if (girlAnimClip.Length > 0) GirlCrossFade(girlAnimClip[0]);
+    }
+
+    /// The girl's current clip (what her animation player was last asked to fade to).
+    public string girlClip { get; private set; } = "";
+
+    void GirlCrossFade(string clip) => girlClip = clip;
+
+    public static void ResetStatics()
+    {
+        instance = null;
+        isChar1 = false;
+    }
+}

@@ -1,0 +1,66 @@
+using Stuntway.Engine;
+using Stuntway.platform;
+
+namespace Stuntway.gameplay;
+
+/// The fall-out volumes below and around the track. The first fall of a level puts the car back
+/// for free; later falls open the revive offer.
+public sealed class failcheck : Behaviour
+{
+    /// The free respawn of this level has been used.
+    public static bool once;
+
+    protected override void Start() => once = false;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) PlayerFell(other.attachedRigidbody);
+        else if (other.CompareTag("opponent")) PutBack(other.gameObject);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!CarController.outOfEnvironment) return;
+        PlayerFell(null);
+        CarController.outOfEnvironment = false;
+        CarChaseCamera.autoNitro = false;
+    }
+
+    /// `body` is made kinematic when the fall opens the revive offer, so the car stays where it fell.
+    void PlayerFell(Rigidbody? body)
+    {
+        var gm = Alive(GameManager.instance) ? GameManager.instance! : null;
+        if (once)
+        {
+            gm?.activeRevivePanel();
+            if (body != null) body.isKinematic = true;
+        }
+        else
+        {
+            gm?.respawnPlayer();
+            once = true;
+        }
+        StopAutoNitro();
+        var car = SceneCalls.PlayerVehicle();
+        if (car != null) car.useNitro = true;
+    }
+
+    static void StopAutoNitro() => SceneCalls.ToAll("stopAutoNitroSpeed");
+
+    /// An opponent goes back to the waypoint its driver is heading for.
+    static void PutBack(GameObject opponent)
+    {
+        Log.Info("other    " + opponent.name);
+        var driver = opponent.GetComponentInParent<AIDriver>();
+        if (driver == null || driver.waypoints.Count == 0) return;
+        int i = Math.Clamp(driver.currentWaypoint, 0, driver.waypoints.Count - 1);
+        var root = driver.transform;
+        var point = driver.waypoints[i];
+        var next = driver.waypoints[(i + 1) % driver.waypoints.Count];
+        var dir = next - point;
+        var rot = dir.LengthSquared() > 1e-6f ? Quat.LookRotation(dir) : root.rotation;
+        var body = driver.GetComponent<Rigidbody>();
+        if (body != null) { body.velocity = default; body.angularVelocity = default; }
+        root.SetPositionAndRotation(point, rot);
+    }
+}
