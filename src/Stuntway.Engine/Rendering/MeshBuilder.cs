@@ -67,7 +67,7 @@ public sealed class MeshBuilder
         Vector3 ta = P(a), tb = P(b), tc = P(c);
         if (mirrored) { (tb, tc) = (tc, tb); (uvB, uvC) = (uvC, uvB); }
         Vector3 n = Vector3.Cross(tb - ta, tc - ta);
-        if (n.LengthSquared() < 1e-14f) return this; // degenerate: nothing to see
+        if (Degenerate(n, tb - ta, tc - ta)) return this; // nothing to see
         n = Vector3.Normalize(n);
         Color k = col ?? color;
         int i = positions.Count;
@@ -91,8 +91,8 @@ public sealed class MeshBuilder
         var s = subMeshes[current];
         int i = positions.Count;
         Add(ta, n, k, uvA); Add(tb, n, k, uvB); Add(tc, n, k, uvC); Add(td, n, k, uvD);
-        bool firstOk = Vector3.Cross(tb - ta, tc - ta).LengthSquared() > 1e-14f;
-        bool secondOk = Vector3.Cross(tc - ta, td - ta).LengthSquared() > 1e-14f;
+        bool firstOk = !Degenerate(Vector3.Cross(tb - ta, tc - ta), tb - ta, tc - ta);
+        bool secondOk = !Degenerate(Vector3.Cross(tc - ta, td - ta), tc - ta, td - ta);
         if (firstOk) { s.Add(i); s.Add(i + 1); s.Add(i + 2); }
         if (secondOk) { s.Add(i); s.Add(i + 2); s.Add(i + 3); }
         return this;
@@ -155,6 +155,8 @@ public sealed class MeshBuilder
         rings = Math.Max(2, rings);
         Vector3 S(int ring, int seg)
         {
+            if (ring == 0) return center + new Vector3(0, radius, 0);
+            if (ring == rings) return center - new Vector3(0, radius, 0);
             float phi = MathF.PI * ring / rings, theta = MathF.Tau * seg / segments;
             return center + radius * new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
         }
@@ -215,8 +217,8 @@ public sealed class MeshBuilder
             for (int j = 1; j + 1 < np; j++)
             {
                 // fan caps: sound for convex profiles, which is what track pieces use
-                Triangle(s.TransformPoint(new Vector3(profile[0], 0)), s.TransformPoint(new Vector3(profile[j + 1], 0)), s.TransformPoint(new Vector3(profile[j], 0)), col);
-                Triangle(e.TransformPoint(new Vector3(profile[0], 0)), e.TransformPoint(new Vector3(profile[j], 0)), e.TransformPoint(new Vector3(profile[j + 1], 0)), col);
+                Triangle(s.TransformPoint(new Vector3(profile[0], 0)), s.TransformPoint(new Vector3(profile[j], 0)), s.TransformPoint(new Vector3(profile[j + 1], 0)), col);
+                Triangle(e.TransformPoint(new Vector3(profile[0], 0)), e.TransformPoint(new Vector3(profile[j + 1], 0)), e.TransformPoint(new Vector3(profile[j], 0)), col);
             }
         }
         return this;
@@ -275,6 +277,10 @@ public sealed class MeshBuilder
     }
 
     Vector3 P(Vector3 p) => Vector3.Transform(p, _transform);
+
+    // a sliver whose area is nothing next to its edges (a pole, a point repeated)
+    static bool Degenerate(Vector3 cross, Vector3 e1, Vector3 e2)
+        => cross.LengthSquared() <= 1e-10f * e1.LengthSquared() * e2.LengthSquared() || cross.LengthSquared() < 1e-20f;
 
     void Add(Vector3 p, Vector3 n, Color c, Vector2 uv)
     {
