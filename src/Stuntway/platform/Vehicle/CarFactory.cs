@@ -33,7 +33,9 @@ public static class CarFactory
             holder.AddComponent<MeshRenderer>().mesh = wheelMesh;
             wheels[i] = w.transform;
         }
-        return Assemble(root, wheels, Mass, new Vector3(0f, 0.05f, 0f), new Vector3(1.76f, 0.55f, 4.1f), withSound);
+        // The collision box sits a little inside the body's shape and high: in a loop the surface rises towards
+        // the bumpers, and a box down to the sills would scrape there.
+        return Assemble(root, wheels, Mass, new Vector3(0f, 0.12f, 0f), new Vector3(1.7f, 0.5f, 3.9f), withSound);
     }
 
     public static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
@@ -46,7 +48,8 @@ public static class CarFactory
         rb.mass = mass;
         rb.drag = 0f;
         rb.angularDrag = 0.05f;
-        rb.centerOfMass = chassisCenter + new Vector3(0f, -0.3f, 0.05f);
+        // Low, below the collision box: the mass of engine, axles and wheels sits under the body shell.
+        rb.centerOfMass = new Vector3(chassisCenter.X, chassisCenter.Y - chassisSize.Y * 0.5f - 0.12f, chassisCenter.Z + 0.05f);
         var box = root.AddComponent<BoxCollider>();
         box.center = chassisCenter;
         box.size = chassisSize;
