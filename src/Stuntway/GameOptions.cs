@@ -1,4 +1,5 @@
 using Stuntway.Engine;
+using Stuntway.gameplay;
 
 namespace Stuntway;
 
@@ -18,5 +19,17 @@ public static class GameOptions
     public static void Apply(HostOptions o)
     {
         scenes.SceneList.RegisterAll();
+        if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
+    }
+
+    /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.
+    public static bool WritePlayChoice(HostOptions o)
+    {
+        int? mode = o.ExtraInt("mode"), level = o.ExtraInt("level"), car = o.ExtraInt("car");
+        if (mode is int m) PlayerPrefs.SetInt(Keys.ModeIs, m);
+        int playMode = mode ?? PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
+        if (level is int l && playMode >= 0) PlayerPrefs.SetInt(Keys.StarterMode(playMode), l);
+        if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        return mode != null || level != null || car != null;
     }
 }

@@ -13,7 +13,11 @@ public static partial class Cars
     static Material Glow(string name, string hex, float alpha)
     {
         var c = Color.Hex(hex);
-        return new Material(c.WithAlpha(alpha), name) { renderMode = RenderMode.Additive, unlit = true, doubleSided = true, emission = c * 0.6f, receiveShadows = false };
+        return new Material(c.WithAlpha(alpha), name)
+        {
+            renderMode = RenderMode.Transparent, doubleSided = true, receiveShadows = false,
+            emission = new Color(c.r * 0.8f, c.g * 0.8f, c.b * 0.8f),
+        };
     }
 
     static Mesh? flameMeshOuter, flameMeshInner, streakMesh, discMesh;
@@ -79,33 +83,39 @@ public static partial class Cars
         return root;
     }
 
-    /// The air streaks: a long faint line from each wing tip.
+    /// The air streaks: a short bright line off each wing tip and the fading ribbon it leaves behind.
     public static GameObject BuildAirLines(Transform car, Model model)
     {
-        streakMat ??= Glow("Air Streak", "#DDF1FF", 0.55f);
+        streakMat ??= Glow("Air Streak", "#DDF1FF", 0.5f);
         var root = new GameObject("AirLines", car);
         for (int i = 0; i < model.streakPoints.Length; i++)
         {
             var g = new GameObject($"Streak{i}", root.transform);
             g.transform.localPosition = model.streakPoints[i];
-            g.transform.localScale = new Vector3(1f, 1f, 3.2f);
+            g.transform.localScale = new Vector3(1f, 1f, 1.1f);
             AddMesh(g, StreakMesh(), streakMat, null);
             var fl = g.AddComponent<EffectFlicker>();
             fl.amount = 0.25f;
             fl.phase = i * 1.7f;
+            var trail = g.AddComponent<TrailRenderer>();
+            trail.time = 0.28f;
+            trail.startWidth = 0.05f;
+            trail.endWidth = 0f;
+            trail.startColor = new Color(0.9f, 0.96f, 1f, 0.42f);
+            trail.endColor = new Color(0.9f, 0.96f, 1f, 0f);
+            trail.minVertexDistance = 0.35f;
         }
         root.SetActive(false);
         return root;
     }
 
-    /// One streaked disc over the outer face of a rear wheel, spinning fast.
-    public static GameObject BuildTyreDisk(Transform car, BodySpec spec, int wheel)
+    /// One streaked disc over the outer face of a rear wheel, spinning fast; it rides on the wheel.
+    public static GameObject BuildTyreDisk(Transform wheelVisual, BodySpec spec, bool left)
     {
         discMat ??= Glow("Disc Streak", "#CFE8FF", 0.4f);
-        var pos = spec.WheelPosition(wheel);
-        float outward = pos.X < 0 ? -1f : 1f;
-        var g = new GameObject(wheel == 2 ? "TyreDiskLeft" : "TyreDiskRight", car);
-        g.transform.localPosition = pos + new Vector3(outward * (spec.wheelWidth * 0.5f + 0.03f), 0, 0);
+        float outward = left ? -1f : 1f;
+        var g = new GameObject(left ? "TyreDiskLeft" : "TyreDiskRight", wheelVisual);
+        g.transform.localPosition = new Vector3(outward * (spec.wheelWidth * 0.5f + 0.03f), 0, 0);
         g.transform.localScale = new Vector3(1f, spec.wheelRadius * 1.05f, spec.wheelRadius * 1.05f);
         AddMesh(g, DiscMesh(), discMat, null);
         g.AddComponent<EffectSpin>().degreesPerSecond = 1440f * outward;

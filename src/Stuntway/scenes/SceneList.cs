@@ -9,6 +9,8 @@ public static class SceneList
         SceneManager.Register("Boot", BuildBoot);
         TestTrack.Register();
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
+        SceneManager.Register(Levels.SceneName, Levels.Build);
+        SceneManager.Register(LevelsSelectionPlain.SceneName, LevelsSelectionPlain.Build);
     }
 
     // Until the splash scene exists: an empty scene with a camera.

@@ -1,0 +1,185 @@
+using Stuntway.Engine;
+using Stuntway.platform;
+
+namespace Stuntway.gameplay;
+
+// The pause panel's options (controls, sound, music, next song, graphics quality) and the music
+// and ambience each level starts with.
+public partial class GameManager
+{
+    /// Control-choice indicators: element 0 marks touch buttons, element 1 tilt and steering wheel alike.
+    public GameObject[] cntrlSel = Array.Empty<GameObject>(), cntrlHighlight = Array.Empty<GameObject>();
+    /// The two faces of each toggle: the "On" face shows while the setting is on.
+    public GameObject? musicOnBtn, musicOffBtn, soundOnBtn, soundOffBtn;
+    public Dropdown? qualityDropDown;
+
+    // ---- controls ------------------------------------------------------------------------
+
+    public void setControls()
+    {
+        HideIndicators();
+        switch (PlayerPrefs.GetString(Keys.VehicleControl))
+        {
+            case Keys.Buttons: ShowIndicator(0); Select(MobileInputKind.TouchScreen); break;
+            case Keys.SteeringWheel: ShowIndicator(1); Select(MobileInputKind.SteeringWheel); break;
+            case Keys.Tilt: ShowIndicator(1); Select(MobileInputKind.Gyro); break;
+        }
+    }
+
+    public void ButtonsSelected() => Choose(MobileInputKind.TouchScreen, Keys.Buttons, 0);
+    public void TiltSelected() => Choose(MobileInputKind.Gyro, Keys.Tilt, 1);
+    public void SteerSelected() => Choose(MobileInputKind.SteeringWheel, Keys.SteeringWheel, 1);
+
+    void Choose(MobileInputKind kind, string name, int indicator)
+    {
+        Select(kind);
+        PlayerPrefs.SetString(Keys.VehicleControl, name);
+        HideIndicators();
+        ShowIndicator(indicator);
+        Sound?.buttonClick();
+    }
+
+    /// Moves on to the next input kind (buttons, tilt, steering wheel, buttons...); the indicators stay.
+    public void ChangeControlFtn()
+    {
+        var next = VehicleInputSettings.mobileController switch
+        {
+            MobileInputKind.TouchScreen => MobileInputKind.Gyro,
+            MobileInputKind.Gyro => MobileInputKind.SteeringWheel,
+            _ => MobileInputKind.TouchScreen,
+        };
+        Select(next);
+        PlayerPrefs.SetString(Keys.VehicleControl, ControlName(next));
+        Sound?.buttonClick();
+    }
+
+    public static string ControlName(MobileInputKind kind) => kind switch
+    {
+        MobileInputKind.Gyro => Keys.Tilt,
+        MobileInputKind.SteeringWheel => Keys.SteeringWheel,
+        _ => Keys.Buttons,
+    };
+
+    static void Select(MobileInputKind kind)
+    {
+        VehicleInputSettings.controllerType = VehicleControllerType.Mobile;
+        VehicleInputSettings.mobileController = kind;
+    }
+
+    void HideIndicators()
+    {
+        foreach (var o in cntrlSel) o?.SetActive(false);
+        foreach (var o in cntrlHighlight) o?.SetActive(false);
+    }
+
+    void ShowIndicator(int i)
+    {
+        if (i < cntrlSel.Length) cntrlSel[i]?.SetActive(true);
+        if (i < cntrlHighlight.Length) cntrlHighlight[i]?.SetActive(true);
+    }
+
+    // ---- sound and music ------------------------------------------------------------------
+
+    /// The "On" face of the sound toggle: sound effects off.
+    public void SoundOn()
+    {
+        ShowFaces(soundOffBtn, soundOnBtn);
+        PlayerPrefs.SetInt(Keys.soundOnOff, 0);
+        var car = CarController.currentPlayerCar;
+        if (car != null) car.vehicleSoundsOn = false;
+    }
+
+    /// The "Off" face: sound effects on.
+    public void SoundOff()
+    {
+        ShowFaces(soundOnBtn, soundOffBtn);
+        PlayerPrefs.SetInt(Keys.soundOnOff, 1);
+        var car = CarController.currentPlayerCar;
+        if (car != null) car.vehicleSoundsOn = true;
+        Sound?.buttonClick();
+    }
+
+    /// The "On" face of the music toggle: music and ambience off.
+    public void MusicOn()
+    {
+        ShowFaces(musicOffBtn, musicOnBtn);
+        Sound?.gamePlayMusic(false);
+        Sound?.gamePlayAmbience("nothing", false);
+        PlayerPrefs.SetInt(Keys.musicOnOff, 0);
+    }
+
+    /// The "Off" face: music on again, with the level's own music and ambience.
+    public void MusicOff()
+    {
+        ShowFaces(musicOnBtn, musicOffBtn);
+        PlayerPrefs.SetInt(Keys.musicOnOff, 1);
+        playMusic();
+        Sound?.buttonClick();
+    }
+
+    public void changeSong()
+    {
+        Sound?.gamePlayMusic(false);
+        Sound?.nextSong();
+    }
+
+    /// Play begins after the intro: no back wheelie, no landing jolt, and the level's music.
+    public void okSureBtn()
+    {
+        allowBackWheelie = false;
+        allowLandingJerk = false;
+        playMusic();
+    }
+
+    /// What a level plays: the gameplay playlist moved on by one, and in mode 2 an ambience by level theme.
+    public void playMusic()
+    {
+        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        switch (mode)
+        {
+            case 1 or 3 or 4 or 6:
+                MusicThenNextTrack();
+                break;
+            case 2:
+                int L = PlayerPrefs.GetInt(Keys.StarterMode(2));
+                if (L < 0 || L > 19) break;
+                switch (L % 5)
+                {
+                    case 0: Ambience("jungle", 0.25f); break;
+                    case 1: Ambience("halloween", 0.25f); break;
+                    case 2: Ambience("winter", 0.8f); break;
+                    case 3: MusicThenNextTrack(); Ambience("city", 0.13f); break;
+                    case 4: MusicThenNextTrack(); Ambience(null, 0.13f); break;
+                }
+                break;
+        }
+    }
+
+    void MusicThenNextTrack()
+    {
+        Sound?.gamePlayMusic(true);
+        changeSong();
+    }
+
+    void Ambience(string? name, float engineVolume)
+    {
+        if (name != null) Sound?.gamePlayAmbience(name, true);
+        if (activeCar != null) activeCar.maxEngineSoundVolume = engineVolume;
+    }
+
+    // ---- graphics quality ------------------------------------------------------------------
+
+    /// Stores the chosen index; indices 0..3 are applied as quality level 1, 2, 2, 3 with shadows
+    /// off, off, hard only, all. Any other index is kept but changes nothing.
+    public void GfxQualityChanged(int index)
+    {
+        PlayerPrefs.SetInt(Keys.GfxQuality, index);
+        if (index < 0 || index > 3) return;
+        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
+        QualitySettings.SetQualityLevel(level, true);
+        QualitySettings.shadows = shadows;
+    }
+
+    /// Shows the index in the drop-down without applying it.
+    public void checkQuality(int index) => qualityDropDown?.SetValueWithoutNotify(index);
+}

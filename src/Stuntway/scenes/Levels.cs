@@ -1,0 +1,244 @@
+using System.Numerics;
+using Stuntway.audio;
+using Stuntway.camera;
+using Stuntway.content;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using Stuntway.platform;
+using Stuntway.services;
+
+namespace Stuntway.scenes;
+
+/// The gameplay scene "Levels", where all six modes are played: what the scene editor would hold.
+/// The level content of the stunt modes is built into `LevelContent` at run time; until the level
+/// builder exists it holds the test track, so a car has somewhere to drive.
+public static partial class Levels
+{
+    public const string SceneName = GameManager.LevelsScene;
+
+    public static void Build(Scene scene)
+    {
+        EnsureServices();
+        CarController.ResetShared();
+
+        var gmObject = new GameObject("GameManager");
+        var gm = gmObject.AddComponent<GameManager>();
+
+        // mode roots: the stunt modes' objects, the endless highway, the circuit race, the opponents
+        var levelContent = new GameObject("LevelContent");
+        BuildTrack(scene, levelContent.transform);
+        var startSequence = new GameObject("StartSequence");
+        startSequence.AddComponent<LevelsStartHandOver>();
+        var respawn = new GameObject("RespawnPoint", startSequence.transform);
+        respawn.transform.SetPositionAndRotation(TestTrackGeometry.StartPosition, TestTrackGeometry.StartRotation);
+        gm.FourModesObjs = new[] { levelContent, startSequence };
+        gm.respawnPosition = respawn.transform;
+        foreach (var o in gm.FourModesObjs) o.SetActive(false);
+
+        gm.endlessHighwayRoot = Inactive("EndlessHighway");
+        gm.raceMode = Inactive("RaceMode");
+        gm.Opponents = Inactive("Opponents");
+
+        var camera = BuildCamera(gm);
+        gm.SnowParticles = BuildSnow(camera.transform);
+
+        BuildCars(gm);
+        BuildUi(gm);
+    }
+
+    static GameObject Inactive(string name)
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        return go;
+    }
+
+    /// The sound manager and the ad facade live for the whole run; the first scene makes them.
+    static void EnsureServices()
+    {
+        if (!EngineObject.Alive(SoundManager.instance)) SoundManager.Create();
+        if (!EngineObject.Alive(myAdsManager.instance)) AdsObjects.Create();
+    }
+
+    // ---- world ---------------------------------------------------------------------------
+
+    /// The test track's world; its drivable pieces go under the stunt modes' level root, the sun and sky stay.
+    static void BuildTrack(Scene scene, Transform levelContent)
+    {
+        var before = new HashSet<GameObject>(scene.GetRootGameObjects());
+        TestTrack.BuildWorld();
+        foreach (var go in scene.GetRootGameObjects())
+        {
+            if (before.Contains(go) || go.GetComponent<Light>() != null) continue;
+            go.isStatic = true;
+            go.transform.SetParent(levelContent, true);
+        }
+    }
+
+    // ---- camera --------------------------------------------------------------------------
+
+    /// The chase camera follows the car; its child carries the view so the shake can move it
+    /// without fighting the follow.
+    static GameObject BuildCamera(GameManager gm)
+    {
+        var rig = new GameObject("ChaseCamera");
+        rig.transform.position = TestTrackGeometry.StartPosition + new Vector3(0, 2.5f, -7f);
+        var follow = rig.AddComponent<Camera>();
+        follow.enabled = false; // the view is the child's; this one only carries the field of view
+        var chase = rig.AddComponent<CarChaseCamera>();
+        chase.boostEffects = on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); };
+
+        var view = new GameObject("View", rig.transform);
+        var cam = view.AddComponent<Camera>();
+        cam.depth = 1f;
+        cam.farClipPlane = 900f;
+        view.AddComponent<FollowFieldOfView>().source = follow;
+        var shake = rig.AddComponent<CameraShake>();
+        shake.camTransform = view.transform;
+        gm.chaseCamera = rig;
+        return view;
+    }
+
+    static GameObject BuildSnow(Transform camera)
+    {
+        var snow = new GameObject("SnowParticles", camera);
+        snow.transform.localPosition = new Vector3(0f, 9f, 10f);
+        var ps = snow.AddComponent<ParticleSystem>();
+        ps.shape = ParticleShape.Box;
+        ps.shapeBoxSize = new Vector3(40f, 1f, 40f);
+        ps.startSpeed = 0.4f;
+        ps.gravityModifier = 0.06f;
+        ps.startLifetime = 6f;
+        ps.startSize = 0.12f;
+        ps.emissionRate = 160f;
+        ps.maxParticles = 1200;
+        ps.startColor = new Color(1f, 1f, 1f, 0.9f);
+        ps.worldSpace = true;
+        snow.SetActive(false);
+        return snow;
+    }
+
+    // ---- cars ----------------------------------------------------------------------------
+
+    static void BuildCars(GameManager gm)
+    {
+        var root = new GameObject("PlayerCars");
+        var formulaPaints = Cars.FormulaPaints();
+        var variantPaints = Cars.VariantPaints();
+        var trim = Cars.Trim();
+        gm.formulaCar = new GameObject[Cars.BodyCount];
+        var trail = new List<MeshRenderer>();
+        var wingsL = new MeshRenderer?[Cars.CarCount];
+        var wingsR = new MeshRenderer?[Cars.CarCount];
+        for (int body = 0; body < Cars.BodyCount; body++)
+        {
+            Material[] paints = body switch
+            {
+                0 => formulaPaints,
+                1 or 4 or 5 => variantPaints,
+                2 => new[] { Cars.SportsCoupePaint() },
+                _ => new[] { Cars.SportsWedgePaint() },
+            };
+            var (car, bodyRenderer, wingL, wingR) = BuildCar(root.transform, body, paints, trim);
+            gm.formulaCar[body] = car;
+            if (body == 0) gm.heavyBike = bodyRenderer;
+            if (body is 1 or 4 or 5) trail.Add(bodyRenderer);
+            for (int index = 0; index < Cars.CarCount; index++)
+                if (GameManager.BodyFor(index) == body) { wingsL[index] = wingL; wingsR[index] = wingR; }
+        }
+        gm.trailBike = trail.ToArray();
+        gm.wingsMR_L = wingsL;
+        gm.wingsMR_R = wingsR;
+        gm.wingsMat = Cars.JungleWings();
+        gm.formulaHorizLeanLimit = 3.5f;
+        gm.sportsHorizLeanLimit = 6f;
+        gm.maxSideWheelie = 38f;
+        gm.maxBackWheelie = 25f;
+        gm.nitroPickup = BuildNitroBottle(root.transform);
+        gm.nitroOffset = new Vector3(0f, 1.2f, 0f);
+    }
+
+    /// One drivable body: physics body, collider, four ray-cast wheels, the lean chassis with the
+    /// paint, wings and boost effects.
+    static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
+    {
+        var spec = Cars.Bodies[bodyIndex];
+        var model = Cars.BuildModel(bodyIndex);
+        var car = new GameObject(spec.name, parent) { tag = "Player" };
+        car.transform.SetPositionAndRotation(TestTrackGeometry.StartPosition, TestTrackGeometry.StartRotation);
+
+        bool sports = spec.kind == Cars.Kind.Sports;
+        var chassis = new GameObject("Chassis", car.transform);
+        chassis.AddComponent<CarChassis>();
+        var bodyRenderer = chassis.AddComponent<MeshRenderer>();
+        bodyRenderer.mesh = model.body;
+        bodyRenderer.materials = new[] { paints[0], trim };
+        var wingFinish = Cars.WingFinish(bodyIndex);
+        var wingL = Cars.AddMesh(new GameObject("WingLeft", chassis.transform), model.wingLeft, wingFinish, null);
+        var wingR = Cars.AddMesh(new GameObject("WingRight", chassis.transform), model.wingRight, wingFinish, null);
+        wingL.castShadows = wingR.castShadows = true;
+
+        // mounts sit above the wheel centres by the spring's travel less its sag under the car's weight
+        var mounts = new Transform[4];
+        float lift = CarFactory.Travel * 0.6f;
+        for (int w = 0; w < 4; w++)
+        {
+            var mount = new GameObject(CarFactory.WheelName(w), car.transform);
+            mount.transform.localPosition = spec.WheelPosition(w) + new Vector3(0f, lift, 0f);
+            var visual = new GameObject("Tyre", mount.transform);
+            var wr = visual.AddComponent<MeshRenderer>();
+            wr.mesh = w % 2 == 0 ? model.wheelLeft : model.wheelRight;
+            wr.material = trim;
+            mounts[w] = mount.transform;
+        }
+        var colliderCentre = new Vector3(0f, sports ? 0.72f : 0.5f, 0f);
+        var colliderSize = sports ? new Vector3(1.8f, 0.7f, spec.wheelBase + 1.5f) : new Vector3(1.2f, 0.55f, spec.wheelBase + 1.4f);
+        var controller = CarFactory.Assemble(car, mounts, spec.mass, colliderCentre, colliderSize, withSound: true);
+        foreach (var wheel in controller.wheels)
+        {
+            wheel.radius = spec.wheelRadius;
+            wheel.driven = wheel.transform.localPosition.Z < 0f;
+        }
+        controller.maxspeed = sports ? 115f : 125f;
+        car.AddComponent<CarSkidEffects>();
+
+        var props = car.AddComponent<carProperties>();
+        props.carMaterials = paints;
+        props.carEngine = chassis;
+        props.engineFlame = new[] { Cars.BuildFlame(chassis.transform, model) };
+        props.airLines = Cars.BuildAirLines(chassis.transform, model);
+        props.tyreDiskLines = new[] { Cars.BuildTyreDisk(mounts[2].GetChild(0), spec, left: true), Cars.BuildTyreDisk(mounts[3].GetChild(0), spec, left: false) };
+
+        car.SetActive(false);
+        return (car, bodyRenderer, wingL, wingR);
+    }
+
+    /// The refill object shown at a nitro point: a bottle with a glowing cap.
+    static GameObject BuildNitroBottle(Transform parent)
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(new Vector3(0, 0.35f, 0), 0.18f, 0.7f, 12, Color.Hex("#2E7BEA"));
+        b.Cylinder(new Vector3(0, 0.76f, 0), 0.08f, 0.14f, 10, Color.Hex("#D9DDE3"));
+        b.Box(new Vector3(0, 0.4f, 0.181f), new Vector3(0.22f, 0.16f, 0.01f), Color.Hex("#F4F6FA"));
+        var go = new GameObject("NitroPickup", parent);
+        var mr = go.AddComponent<MeshRenderer>();
+        mr.mesh = b.ToMesh("Nitro Bottle");
+        mr.material = new Material(Color.white, "Nitro Bottle") { emission = Color.Hex("#0A2A55") };
+        go.SetActive(false);
+        return go;
+    }
+}
+
+/// Keeps a camera's field of view equal to another's (the shaking view follows the chase camera's zoom).
+public sealed class FollowFieldOfView : Behaviour
+{
+    public Camera? source;
+    Camera? own;
+
+    protected override void Awake() => own = GetComponent<Camera>();
+
+    protected override void LateUpdate()
+    {
+        if (source != null && own != null) own.fieldOfView = source.fieldOfView;
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Stuntway.content;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using static Stuntway.content.UiTheme;
+
+namespace Stuntway.scenes;
+
+// The in-play HUD and the on-screen driving controls.
+public static partial class Levels
+{
+    static void BuildUi(GameManager gm)
+    {
+        var canvas = UiTheme.Canvas("GameplayCanvas", 10);
+        var root = canvas.transform;
+
+        var gameplay = RectTransform.Create("GameplayPanel", root).Stretch().gameObject;
+        gm.gameplayPanel = gameplay;
+        BuildHud(gm, gameplay.transform);
+
+        var controls = RectTransform.Create("ControlsPanel", gameplay.transform).Stretch().gameObject;
+        gm.controlsPanel = controls;
+        BuildDrivingControls(gm, controls.transform);
+        controls.SetActive(false);
+
+        gm.speedTextHighway = BuildModeSpeed(root, "HighwayHud");
+        gm.speedTextRM = BuildModeSpeed(root, "RaceHud");
+
+        gm.pausePanel = BuildPausePanel(gm, root);
+        gm.pausePanel.SetActive(false);
+        gm.loadingPanel = BuildLoadingPanel(root);
+        gm.loadingPanel.SetActive(false);
+
+        var keys = canvas.gameObject.AddComponent<LevelsPauseKeys>();
+        keys.pausePanel = gm.pausePanel;
+        keys.gameplayPanel = gameplay;
+    }
+
+    static void BuildHud(GameManager gm, Transform panel)
+    {
+        // top left: pause, then the level label
+        var pause = RoundButton(panel, "II", Secondary, 64f);
+        pause.name = "PauseButton";
+        pause.rectTransform.SetRect(24f, 24f, 64f, 64f);
+        var pauseImg = pause.GetComponent<Image>()!;
+        pauseImg.color = Secondary.WithAlpha(0.9f);
+        Caption(pause)!.color = TextColor;
+        pause.onClick.AddListener(gm.gamePause);
+
+        var levelFrame = PanelFrame(panel, "LevelLabel");
+        levelFrame.rectTransform.SetRect(100f, 28f, 190f, 56f);
+        levelFrame.raycastTarget = false;
+        var level = HudLabel(levelFrame.transform, "LEVEL 1", 28f);
+        level.rectTransform.Stretch();
+        gm.levelNo = level;
+
+        // top right: skip the intro
+        var skip = Button(panel, "SKIP", ButtonStyle.Primary, gm.skipStartAnim, "SkipButton");
+        skip.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(150f, 52f));
+        gm.skipButton = skip;
+
+        // bottom centre: the speed read-out
+        var speedFrame = PanelFrame(panel, "Speedometer");
+        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
+        speedFrame.raycastTarget = false;
+        var speed = HudLabel(speedFrame.transform, "0", 52f);
+        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
+        gm.speedText = speed;
+        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
+
+        // the nitro gauge above the right-hand pedals, with the glow that shows when it is full
+        var gauge = RectTransform.Create("NitroGauge", panel)
+            .Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -300f), new Vector2(300f, 46f));
+        var glow = RectTransform.Create("NosGlow", gauge.transform).Stretch(-10f, -10f, -10f, -10f).gameObject.AddComponent<Image>();
+        glow.color = Nitro.WithAlpha(0.35f);
+        glow.cornerRadius = 22f;
+        glow.raycastTarget = false;
+        glow.gameObject.AddComponent<GlowBreath>();
+        gm.nosGlow = glow.gameObject;
+        glow.gameObject.SetActive(false);
+        var gaugeFrame = PanelFrame(gauge.transform, "Frame");
+        gaugeFrame.rectTransform.Stretch();
+        gaugeFrame.cornerRadius = 14f;
+        gaugeFrame.raycastTarget = false;
+        var nitroLabel = Label(gauge.transform, "NITRO", SmallSize, bold: true, TextAnchor.MiddleLeft, Nitro);
+        nitroLabel.rectTransform.SetRect(14f, 0f, 70f, 46f);
+        var bar = Bar(gauge.transform, Nitro, out var fill, "NitroBar");
+        bar.rectTransform.SetRect(86f, 15f, 198f, 16f);
+        fill.fillAmount = 1f;
+        gm.nitroFiller = fill;
+    }
+
+    /// The speed read-out of the endless highway or the circuit race HUD; their mode shows it.
+    static Text BuildModeSpeed(Transform root, string name)
+    {
+        var hud = RectTransform.Create(name, root).Stretch();
+        var frame = PanelFrame(hud.transform, "Speedometer");
+        frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
+        frame.raycastTarget = false;
+        var speed = HudLabel(frame.transform, "0", 52f);
+        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
+        var unit = Label(frame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
+        hud.gameObject.SetActive(false);
+        return speed;
+    }
+
+    // ---- driving controls ------------------------------------------------------------------
+
+    static void BuildDrivingControls(GameManager gm, Transform panel)
+    {
+        var dc = panel.gameObject.AddComponent<DrivingControls>();
+
+        // right: gas and brake, the right nitro above them
+        dc.gas = Pedal(panel, "GAS", Positive, 132f, new Vector2(1f, 1f), new Vector2(-34f, -34f), out dc.gasLit);
+        dc.brake = Pedal(panel, "BRAKE", Danger, 108f, new Vector2(1f, 1f), new Vector2(-190f, -40f), out dc.brakeLit);
+        dc.rightNitro = Pedal(panel, "NOS", Nitro, 96f, new Vector2(1f, 1f), new Vector2(-58f, -184f), out dc.rightNitroLit);
+        gm.gasBtn = dc.gas.gameObject;
+        dc.gas.gameObject.AddComponent<platform.GasButton>();
+
+        // left: the steering face of the chosen input kind, the left nitro above it
+        var arrows = RectTransform.Create("Arrows", panel).Stretch().gameObject;
+        dc.left = Pedal(arrows.transform, "<", Secondary, 112f, new Vector2(0f, 1f), new Vector2(34f, -34f), out dc.leftLit);
+        dc.right = Pedal(arrows.transform, ">", Secondary, 112f, new Vector2(0f, 1f), new Vector2(166f, -34f), out dc.rightLit);
+        foreach (var b in new[] { dc.left, dc.right }) Caption(b)!.color = TextColor;
+        dc.arrowsFace = arrows;
+
+        var tilt = RectTransform.Create("Tilt", panel).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -48f), new Vector2(340f, 84f));
+        var tiltFrame = PanelFrame(tilt.transform, "Frame");
+        tiltFrame.rectTransform.Stretch();
+        tiltFrame.raycastTarget = false;
+        var tiltTitle = Label(tilt.transform, "TILT: MOVE THE MOUSE", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        tiltTitle.rectTransform.SetRect(0f, 6f, 340f, 24f);
+        var scale = RectTransform.Create("Scale", tilt.transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(300f, 8f));
+        var scaleImg = scale.gameObject.AddComponent<Image>();
+        scaleImg.color = Track;
+        scaleImg.cornerRadius = 4f;
+        scaleImg.raycastTarget = false;
+        var marker = RectTransform.Create("Marker", scale.transform).Centre(new Vector2(26f, 26f));
+        var markerImg = marker.gameObject.AddComponent<Image>();
+        markerImg.shape = ImageShape.Circle;
+        markerImg.color = Primary;
+        markerImg.raycastTarget = false;
+        dc.tiltMarker = marker;
+        dc.tiltFace = tilt.gameObject;
+
+        var wheelFace = RectTransform.Create("SteeringWheel", panel).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(210f, 210f));
+        var wheel = RectTransform.Create("Wheel", wheelFace.transform).Stretch();
+        var rim = wheel.gameObject.AddComponent<Image>();
+        rim.shape = ImageShape.Ring;
+        rim.ringWidth = 26f;
+        rim.color = Secondary.WithAlpha(0.92f);
+        rim.outlineColor = new Color(1f, 1f, 1f, 0.45f);
+        rim.outlineWidth = 2f;
+        // the ring only catches the pointer on the rim; a clear disc makes the whole wheel grabbable
+        var grab = RectTransform.Create("Grab", wheel.transform).Stretch().gameObject.AddComponent<Image>();
+        grab.shape = ImageShape.Circle;
+        grab.color = Color.clear;
+        foreach (var (angle, len) in new[] { (90f, 80f), (-90f, 80f), (180f, 80f) })
+        {
+            var spoke = RectTransform.Create("Spoke", wheel.transform).Centre(new Vector2(len, 14f), new Vector2(MathF.Cos(angle * Mathf.Deg2Rad) * len * 0.5f, MathF.Sin(angle * Mathf.Deg2Rad) * len * 0.5f));
+            spoke.transform.localEulerAngles = new Vector3(0, 0, angle);
+            var si = spoke.gameObject.AddComponent<Image>();
+            si.color = Secondary.WithAlpha(0.92f);
+            si.cornerRadius = 6f;
+            si.raycastTarget = false;
+        }
+        var hub = RectTransform.Create("Hub", wheel.transform).Centre(new Vector2(54f, 54f)).gameObject.AddComponent<Image>();
+        hub.shape = ImageShape.Circle;
+        hub.color = Primary;
+        hub.raycastTarget = false;
+        var topMark = RectTransform.Create("TopMark", wheel.transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(14f, 22f)).gameObject.AddComponent<Image>();
+        topMark.color = Primary;
+        topMark.cornerRadius = 4f;
+        topMark.raycastTarget = false;
+        dc.wheel = wheel;
+        dc.wheelFace = wheelFace.gameObject;
+
+        dc.leftNitro = Pedal(panel, "NOS", Nitro, 96f, new Vector2(0f, 1f), new Vector2(58f, -262f), out dc.leftNitroLit);
+
+        var leftPulse = dc.leftNitro.gameObject.AddComponent<ButtonPulse>();
+        leftPulse.pulseSwitch = ButtonPulse.LeftSwitch;
+        var rightPulse = dc.rightNitro.gameObject.AddComponent<ButtonPulse>();
+        rightPulse.pulseSwitch = ButtonPulse.RightSwitch;
+        gm.leftNos = leftPulse;
+        gm.rightNos = rightPulse;
+        dc.Wire();
+    }
+
+    /// A round pedal anchored at a corner (`anchor` 0/1 each way), with the glow it shows while held.
+    static Button Pedal(Transform parent, string caption, Color color, float diameter, Vector2 anchor, Vector2 offset, out GameObject? lit)
+    {
+        var b = RoundButton(parent, caption, color, diameter);
+        b.rectTransform.Place(anchor, anchor, offset, new Vector2(diameter, diameter));
+        var ring = RectTransform.Create("Held", b.transform).Stretch(-8f, -8f, -8f, -8f).gameObject.AddComponent<Image>();
+        ring.shape = ImageShape.Ring;
+        ring.ringWidth = 6f;
+        ring.color = color.WithAlpha(0.95f);
+        ring.raycastTarget = false;
+        ring.gameObject.SetActive(false);
+        lit = ring.gameObject;
+        Caption(b)!.fontSize = diameter > 110f ? ButtonSize : BodySize;
+        return b;
+    }
+}
+
+/// A glow that breathes while shown.
+public sealed class GlowBreath : Behaviour
+{
+    Image? image;
+    Color baseColor;
+
+    protected override void Awake()
+    {
+        image = GetComponent<Image>();
+        if (image != null) baseColor = image.color;
+    }
+
+    protected override void Update()
+    {
+        if (image == null) return;
+        float k = 0.65f + 0.35f * MathF.Sin(Time.unscaledTime * 5f);
+        image.color = baseColor.WithAlpha(baseColor.a * k);
+    }
+}

@@ -1,0 +1,45 @@
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using Stuntway.scenes;
+
+namespace Stuntway.Tests.gameplay;
+
+public class LevelsSelectionPlainTests : LevelsTestBase
+{
+    static List<Button> Tiles() => GameObject.Find("Levels")!.GetComponentsInChildren<Button>()
+        .Where(b => b.gameObject.name.StartsWith("Level")).ToList();
+
+    [Theory]
+    [InlineData(1, 20)]
+    [InlineData(4, 10)]
+    [InlineData(6, 20)]
+    public void The_saved_mode_lists_its_levels_and_only_open_ones_can_be_picked(int mode, int count)
+    {
+        PlayerPrefs.SetInt(Keys.ModeIs, mode);
+        PlayerPrefs.SetString(Keys.Levels(mode, 1), Keys.Unlock);
+        PlayerPrefs.SetString(Keys.Levels(mode, 2), Keys.Unlocked); // not the "set" value: still locked
+        SceneManager.LoadNow(LevelsSelectionPlain.SceneName);
+        Step(2);
+
+        var tiles = Tiles();
+        Assert.Equal(count, tiles.Count);
+        Assert.Equal(new[] { true, true, false, false }, tiles.Take(4).Select(t => t.interactable));
+    }
+
+    [Fact]
+    public void Picking_an_open_level_writes_it_and_loads_the_gameplay_scene()
+    {
+        PlayerPrefs.SetInt(Keys.ModeIs, 2);
+        PlayerPrefs.SetString(Keys.Levels(2, 1), Keys.Unlock);
+        SceneManager.LoadNow(LevelsSelectionPlain.SceneName);
+        Step(2);
+
+        Tiles()[1].Press();
+        Step();
+
+        Assert.Equal(1, PlayerPrefs.GetInt(Keys.StarterMode(2)));
+        Assert.Equal(GameManager.LevelsScene, SceneManager.GetActiveScene().name);
+        Step();
+        Assert.Equal("LEVEL 2", GameManager.instance!.levelNo!.text);
+    }
+}
