@@ -95,3 +95,19 @@ public class VehicleInputSettingsTests : VehicleTestBase
         Assert.Equal(shakes, count);
     }
 }
+
+public class TouchInputAcrossScenesTests : VehicleTestBase
+{
+    [Fact]
+    public void A_pedal_held_when_the_scene_changes_is_not_held_in_the_next()
+    {
+        FlatGround();
+        TouchDrivingInput.gasPressing = true;
+        TouchDrivingInput.steerValue = 1f;
+        var car = FlatGround();
+        Input.UseScript(new ScriptedInput());
+        Run(2f);
+        Assert.False(TouchDrivingInput.gasPressing);
+        Assert.True(car.speedKmh < 1f);
+    }
+}

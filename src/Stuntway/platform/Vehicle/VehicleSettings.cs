@@ -28,6 +28,11 @@ public static class VehicleSettings
 {
     /// The set-orientation request is honoured only while this is on.
     public static bool autoReset = true;
+
+    // The on-screen pedals of a scene that ended mid-press never see their release: the next scene's
+    // car must not find them held.
+    [System.Runtime.CompilerServices.ModuleInitializer]
+    internal static void HookSceneLoads() => SceneManager.sceneLoaded += _ => TouchDrivingInput.ReleaseAll();
 }
 
 /// The scene registry of the vehicle package: which car the player drives now.
@@ -58,6 +63,12 @@ public static class TouchDrivingInput
     public static void Reset()
     {
         getInputs = true;
+        ReleaseAll();
+    }
+
+    /// Every on-screen control let go.
+    public static void ReleaseAll()
+    {
         gasPressing = brakePressing = leftPressing = rightPressing = nitroPressing = handbrakePressing = false;
         steerValue = 0f;
     }
