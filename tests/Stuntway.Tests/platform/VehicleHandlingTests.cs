@@ -118,3 +118,32 @@ public class VehicleHandlingTests : VehicleTestBase
         Assert.True(fastest < 0.01f, $"shook at {fastest:0.0000} m/s");
     }
 }
+
+public class ScaledCarTests : VehicleTestBase
+{
+    [Fact]
+    public void A_car_at_04_scale_rides_in_proportion_and_drives_like_the_full_size_one()
+    {
+        var full = FlatGround();
+        float fullHeight = full.transform.position.Y;
+        float full100 = RunUntil(() => full.speedKmh >= 100f, 12f, () => Drive(full, 1f));
+
+        CarController? small = null;
+        SceneManager.Register("SmallCar", s =>
+        {
+            var g = new GameObject("Ground");
+            var b = new MeshBuilder();
+            b.Quad(new(-1500, 0, -1500), new(-1500, 0, 1500), new(1500, 0, 1500), new(1500, 0, -1500));
+            g.AddComponent<MeshCollider>().sharedMesh = b.ToMesh("Ground");
+            small = CarFactory.Build("Small", new Vector3(0f, 0.4f, 0f), Quaternion.Identity, Color.red);
+            small.transform.localScale = new Vector3(0.4f, 0.4f, 0.4f);
+        });
+        SceneManager.LoadNow("SmallCar");
+        Step(100);
+        Assert.InRange(small!.transform.position.Y, fullHeight * 0.4f - 0.03f, fullHeight * 0.4f + 0.03f);
+        Assert.Equal(4, small.wheels.Count(w => w.isGrounded));
+        float small100 = RunUntil(() => small.speedKmh >= 100f, 12f, () => Drive(small, 1f));
+        Assert.InRange(small100, full100 * 0.8f, full100 * 1.25f);
+        Assert.True(UprightDot(small) > 0.99f);
+    }
+}

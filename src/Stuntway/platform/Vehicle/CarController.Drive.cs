@@ -47,6 +47,9 @@ public partial class CarController
         StuntsStep(dt);
     }
 
+    /// The car's scale in the world (1 but for a car shown smaller or larger).
+    float BodyScale => MathF.Max(transform.lossyScale.Y, 0.01f);
+
     // ---- gearbox and engine ---------------------------------------------------------------
 
     void UpdateGearbox(float forwardSpeed, float dt)
@@ -89,19 +92,23 @@ public partial class CarController
     {
         bool any = false;
         Vector3 down = -transform.up;
+        // A car shown at a smaller scale (the highway's) keeps its suspension in proportion: lengths are
+        // measured in the car's own units, so its springs sag by the same share of their travel. Its engine,
+        // gears and tyres keep their full-size figures, so it drives the same.
+        float scale = BodyScale;
         foreach (var w in wheels)
         {
             Vector3 mount = w.transform.position;
             float prev = w.compression + w.overTravel;
             bool wasGrounded = w.isGrounded;
-            if (Physics.Raycast(mount, down, out var hit, w.RayLength, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
+            if (Physics.Raycast(mount, down, out var hit, w.RayLength * scale, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
             {
                 w.isGrounded = true;
                 w.contactPoint = hit.point;
                 w.contactNormal = hit.normal;
                 w.contactCollider = hit.collider;
                 w.contactBody = hit.rigidbody;
-                float pushed = MathF.Max(0f, w.RayLength - hit.distance);
+                float pushed = MathF.Max(0f, w.RayLength - hit.distance / scale);
                 w.compression = MathF.Min(pushed, w.suspensionDistance);
                 // Past the bump stop the tyre itself squashes: very stiff, so the body rarely touches down.
                 w.overTravel = MathF.Max(0f, pushed - w.suspensionDistance);
