@@ -24,15 +24,16 @@ public static partial class Levels
         title.rectTransform.SetRect(PanelPadding + 8f, 18f, 360f, 60f);
 
         // the coin balance, top right
-        var coinIcon = RectTransform.Create("CoinIcon", f).SetRect(780f - 196f, 32f, 30f, 30f).gameObject.AddComponent<Image>();
+        var coinIcon = RectTransform.Create("CoinIcon", f).SetRect(780f - 160f, 32f, 30f, 30f).gameObject.AddComponent<Image>();
         coinIcon.shape = ImageShape.Circle;
         coinIcon.color = Coin;
         coinIcon.outlineColor = Color.Hex("#B8860B");
         coinIcon.outlineWidth = 2f;
         coinIcon.raycastTarget = false;
         var coins = Label(f, "0", HeadingSize, bold: true, TextAnchor.MiddleLeft, Coin, "PauseCoins");
-        coins.rectTransform.SetRect(780f - 156f, 22f, 126f, 50f);
+        coins.rectTransform.SetRect(780f - 120f, 22f, 96f, 50f);
         coins.wordWrap = false;
+        coins.bestFit = true;
         gm.pauseCoins = coins;
 
         var divider = RectTransform.Create("Divider", f).SetRect(PanelPadding, 88f, 780f - 2f * PanelPadding, 2f).gameObject.AddComponent<Image>();
@@ -58,7 +59,7 @@ public static partial class Levels
         float tile = (300f - 3f * 12f) / 4f;
         var promos = new (string caption, string hex, Action open)[]
         {
-            ("STORE", "#FF8A1F", gm.iconNativeAd), ("RUSH", "#3DB8FF", gm.iconAD1), ("TRUCKS", "#2FBF71", gm.iconAD2), ("BIKES", "#E5484D", gm.iconAD3),
+            ("STORE", "#FF8A1F", gm.iconNativeAd), ("RUSH", "#3DB8FF", gm.iconAD1), ("4X4", "#2FBF71", gm.iconAD2), ("BIKES", "#E5484D", gm.iconAD3),
         };
         for (int i = 0; i < promos.Length; i++)
         {
