@@ -85,10 +85,11 @@ public class ShowcaseScreenshotTests : IDisposable
         // the UI panel: dark and translucent, at its place on the reference canvas (the window is
         // the canvas's own size, so reference units are pixels); just beside it the scene is bright
         var rect = EngineShowcase.UiPanelRect;
-        int px = (int)(rect.x + rect.width / 2), py = (int)(rect.y + rect.height - 14);
+        // inside the panel's left margin, half-way down: frame, not a control
+        int px = (int)(rect.x + 8), py = (int)(rect.y + rect.height / 2);
         var panel = png[px, py];
         Assert.True(panel.r < 70 && panel.g < 70 && panel.b < 80 && panel.b >= panel.r, $"panel expected at ({px},{py}), got {panel}");
-        var beside = png[(int)(rect.x + rect.width + 24), py];
+        var beside = png[(int)(rect.x + rect.width + 24), (int)(rect.y + rect.height - 20)];
         Assert.True(Luma(beside) > Luma(panel) + 60, $"beside the panel {beside} should be much brighter than the panel {panel}");
     }
 }

@@ -269,12 +269,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     static void U(int loc, Color c) => U(loc, new Vector3(c.r, c.g, c.b));
     static void U(int loc, Matrix4x4 m) { if (loc >= 0) Rl.SetUniformMatrix(loc, m); }
 
+    // Normals go through the inverse transpose of the model matrix: a row vector times a 3x3,
+    // sent as its three rows.
+    static void NormalMatrix(int loc, Matrix4x4 model)
+    {
+        if (loc < 0) return;
+        Matrix4x4 n = Matrix4x4.Identity;
+        if (!model.IsIdentity && Matrix4x4.Invert(model, out var inv)) n = Matrix4x4.Transpose(inv);
+        float* m = stackalloc float[9] { n.M11, n.M12, n.M13, n.M21, n.M22, n.M23, n.M31, n.M32, n.M33 };
+        Rl.SetUniform(loc, m, (int)ShaderUniformDataType.Vec3, 3);
+    }
+
     void Bend(Program p)
     {
+        Vector3 flatFwd = Vec3.Normalized(new Vector3(frame.cameraForward.X, 0f, frame.cameraForward.Z));
+        Vector3 side = Vec3.Normalized(new Vector3(frame.cameraRight.X, 0f, frame.cameraRight.Z));
         U(p["uCamPos"], frame.cameraPosition);
-        U(p["uCamFwd"], frame.cameraForward);
-        U(p["uCamRight"], frame.cameraRight);
-        U(p["uCurv"], frame.curvature);
+        U(p["uFlatFwd"], flatFwd);
+        U(p["uBend"], side * frame.curvature.X - Vec3.Up * frame.curvature.Y);
         U(p["uCurvDist"], frame.curveDistance);
     }
 
@@ -449,8 +461,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     var c = m.color;
                     U(p["uColor"], new Vector4(c.r, c.g, c.b, c.a));
                     U(p["uEmission"], m.emission);
-                    U(p["uUnlit"], m.unlit ? 1 : 0);
-                    U(p["uTwoSided"], m.doubleSided ? 1 : 0);
+                    U(p["uUnlit"], m.unlit ? 1f : 0f);
+                    U(p["uTwoSided"], m.doubleSided ? 1f : 0f);
                     if (m.mainTexture != null)
                     {
                         U(p["uUvST"], new Vector4(m.mainTextureScale, m.mainTextureOffset.X, m.mainTextureOffset.Y));
@@ -471,12 +483,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     if (mode != boundShadow) { U(p["uShadowMode"], mode); boundShadow = mode; }
                 }
                 U(p["uModel"], it.model);
-                if (it.model.IsIdentity) U(p["uNormalMat"], Matrix4x4.Identity);
-                else
-                {
-                    Matrix4x4.Invert(it.model, out var inv);
-                    U(p["uNormalMat"], Matrix4x4.Transpose(inv));
-                }
+                NormalMatrix(p["uNormalRows"], it.model);
                 Rl.EnableVertexArray(g.vao);
                 DrawRange(g, it.subMesh);
                 drawCalls++;

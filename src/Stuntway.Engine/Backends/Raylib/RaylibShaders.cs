@@ -5,26 +5,17 @@ namespace Stuntway.Engine.Backends.Raylib;
 internal static class RaylibShaders
 {
     // The curved world: past _Distance along the flattened view direction, vertices drop by
-    // curvature.y * d² and slide sideways by curvature.x * d².
+    // curvature.y * d² and slide sideways by curvature.x * d². The directions come ready-made from
+    // the CPU (uBend = side * curvature.x - up * curvature.y), so this is a few multiply-adds with
+    // no branch: a software rasteriser runs every vertex through every instruction.
     const string Bend = @"
 uniform vec3 uCamPos;
-uniform vec3 uCamFwd;
-uniform vec3 uCamRight;
-uniform vec4 uCurv;
+uniform vec3 uFlatFwd;
+uniform vec3 uBend;
 uniform float uCurvDist;
 vec3 bend(vec3 w) {
-    if (uCurv.x == 0.0 && uCurv.y == 0.0) return w;
-    vec3 f = vec3(uCamFwd.x, 0.0, uCamFwd.z);
-    float fl = length(f);
-    if (fl < 1e-5) return w;
-    f /= fl;
-    float d = dot(w - uCamPos, f) - uCurvDist;
-    if (d <= 0.0) return w;
-    vec3 s = vec3(uCamRight.x, 0.0, uCamRight.z);
-    float sl = length(s);
-    if (sl > 1e-5) s /= sl;
-    float k = d * d;
-    return w + s * (uCurv.x * k) - vec3(0.0, uCurv.y * k, 0.0);
+    float d = max(dot(w - uCamPos, uFlatFwd) - uCurvDist, 0.0);
+    return w + uBend * (d * d);
 }
 ";
 
@@ -38,11 +29,11 @@ in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 uniform mat4 uModel;
-uniform mat4 uNormalMat;
+uniform vec3 uNormalRows[3];
 uniform mat4 uViewProj;
 uniform vec4 uColor;
-uniform int uUnlit;
-uniform int uTwoSided;
+uniform float uUnlit;
+uniform float uTwoSided;
 uniform vec3 uLightDir;
 uniform vec3 uLightColor;
 uniform vec3 uAmbSky;
@@ -65,16 +56,13 @@ out vec2 vUv;
 void main() {
     vec3 w = bend((vec4(vertexPosition, 1.0) * uModel).xyz);
     vec4 col = vertexColor * uColor;
-    vec3 amb = vec3(1.0), direct = vec3(0.0);
-    vec3 n = vec3(0.0, 1.0, 0.0);
-    if (uUnlit == 0) {
-        n = normalize((vec4(vertexNormal, 0.0) * uNormalMat).xyz);
-        float d = dot(n, -uLightDir);
-        // a two-sided face is lit on whichever side the light is
-        float ndl = uTwoSided == 1 ? abs(d) : max(d, 0.0);
-        amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
-        direct = uLightColor * ndl;
-    }
+    vec3 n = normalize(vertexNormal.x * uNormalRows[0] + vertexNormal.y * uNormalRows[1] + vertexNormal.z * uNormalRows[2]);
+    float d = dot(n, -uLightDir);
+    // a two-sided face is lit on whichever side the light is
+    float ndl = max(d, -d * uTwoSided);
+    // unlit surfaces keep their colour: full ambient, no direct light
+    vec3 amb = mix(mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5), vec3(1.0), uUnlit);
+    vec3 direct = uLightColor * (ndl * (1.0 - uUnlit));
     vDist = length(w - uCamPos);
 #ifdef SHADOWS
     vAmbient = vec4(col.rgb * amb, col.a);
