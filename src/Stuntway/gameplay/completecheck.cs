@@ -2,6 +2,7 @@ using System.Collections;
 using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.platform;
+using Stuntway.scenes;
 
 namespace Stuntway.gameplay;
 
@@ -14,8 +15,10 @@ public sealed class completecheck : Behaviour
     public GameObject? particleEffects;
     /// The two cut-scene characters: the cheering girl and the dancing driver.
     public GameObject? winChar1, winChar2;
+    /// `winChar1`'s clip player, fetched when the scene starts.
+    public Animation? girlAnim;
     /// The girl's clips; element 0 is her idle.
-    public string[] girlAnimClip = Array.Empty<string>();
+    public AnimationClip[] girlAnimClip = Array.Empty<AnimationClip>();
     /// Which character the next cut scene uses; flips with every level start of the run.
     public static bool isChar1;
     /// The finish has been triggered and its sequence is running.
@@ -40,8 +43,11 @@ public sealed class completecheck : Behaviour
     protected override void Start()
     {
         if (!Alive(instance)) instance = this;
+        // a finish placed by the level builder comes bare; the scene's victory stage dresses it
+        if (Alive(VictoryStage.instance)) VictoryStage.instance!.Attach(this);
         playerPosNo = 0;
         stopPlayerPosCount = true;
+        if (winChar1 != null) girlAnim = winChar1.GetComponentInChildren<Animation>(true);
         isChar1 = !isChar1;
         if (Alive(GameManager.instance)) chaseCamera = GameManager.instance!.chaseCamera;
     }
@@ -143,13 +149,10 @@ public sealed class completecheck : Behaviour
         Sound?.setGamePlayMusicVolume(0.5f);
         Sound?.playGirlCheer();
         yield return Wait.Seconds(1f);
-        if (girlAnimClip.Length > 0) GirlCrossFade(girlAnimClip[0]);
+        if (girlAnimClip.Length > 0 && girlAnimClip[0] != null) GirlCrossFade(girlAnimClip[0].name);
     }
 
-    /// The girl's current clip (what her animation player was last asked to fade to).
-    public string girlClip { get; private set; } = "";
-
-    void GirlCrossFade(string clip) => girlClip = clip;
+    void GirlCrossFade(string clip) => girlAnim?.CrossFade(clip, 0.2f);
 
     public static void ResetStatics()
     {
