@@ -20,6 +20,7 @@ public static class GameOptions
     {
         scenes.SceneList.RegisterAll();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
+        platform.AutopilotRun.Configure(o);
     }
 
     /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.

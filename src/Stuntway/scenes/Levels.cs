@@ -44,6 +44,7 @@ public static partial class Levels
 
         BuildCars(gm);
         BuildUi(gm);
+        LevelsTrack.Build(scene, gm, levelContent);
     }
 
     static GameObject Inactive(string name)

@@ -20,6 +20,12 @@ public sealed class PiecePath
     public float exitPitch;
     /// Half the drivable width at the exit, for the next piece to match.
     public float halfWidth = 4f;
+    /// A jump: the speed it asks at the lip before it (0 for other pieces).
+    public float takeOffSpeed;
+    /// The road leaves the ground plane (a loop): a driver commits, wheel straight, foot down.
+    public bool loop;
+    /// Set by the chain for a driver's run-up to a jump: the speeds here were raised or lowered to the take-off.
+    public bool approach;
     public float length => points.Count == 0 ? 0f : points[^1].distance;
 
     public PiecePath Add(Pose pose, float speed, bool air = false)

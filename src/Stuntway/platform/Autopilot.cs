@@ -1,0 +1,246 @@
+using System.Globalization;
+using System.Numerics;
+using Stuntway.content.track;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+
+namespace Stuntway.platform;
+
+/// A driver that proves a level can be finished: it follows the built track's centre line at the speed
+/// each piece asks for (a jump's run-up asks for the take-off speed that lands the car on the landing),
+/// through the vehicle controller's external input, from the moment the player would get control.
+/// The result comes from the track's finish and fall volumes.
+public sealed class Autopilot : Behaviour
+{
+    /// Set from the command line (--autopilot): the gameplay scene adds a driver to its stunt level.
+    public static bool requested;
+    /// With --headless: print the result line, set the exit code and quit.
+    public static bool exitOnResult;
+    /// Game seconds after which a level with no result counts as undecided.
+    public const float GiveUpAfter = 600f;
+
+    public enum Outcome { None, Complete, Fail, Undecided }
+    public Outcome outcome { get; private set; }
+    /// Game seconds from the hand-over to the finish line.
+    public float seconds { get; private set; }
+    public string reason { get; private set; } = "";
+    public static event Action<Autopilot>? Finished;
+
+    /// Braking the driver plans with, m/s².
+    public float plannedDeceleration = 4.5f;
+
+    struct LinePoint { public Vector3 p, f, up; public float speed, dist; public bool air, loop; public int piece; }
+    readonly List<LinePoint> line = new();
+    CarController? car;
+    int cursor;
+    float handOverTime = -1f, stuckTime, sceneStart;
+    bool built;
+
+    protected override void OnEnable()
+    {
+        FinishVolume.Crossed += OnFinish;
+        FallVolume.Fell += OnFall;
+    }
+
+    protected override void OnDisable()
+    {
+        FinishVolume.Crossed -= OnFinish;
+        FallVolume.Fell -= OnFall;
+    }
+
+    protected override void Start() => sceneStart = Time.time;
+
+    void BuildLine()
+    {
+        built = true;
+        var builder = Alive(BuildLevel.instance) ? BuildLevel.instance! : null;
+        if (builder == null) return;
+        float dist = 0f;
+        Vector3? last = null;
+        foreach (var piece in builder.pooledObjects)
+        {
+            var seg = piece != null && Alive(piece) ? piece.GetComponent<TrackSegment>() : null;
+            if (seg == null) continue;
+            foreach (var w in seg.WorldLine())
+            {
+                if (last is Vector3 l) dist += Vector3.Distance(l, w.position);
+                if (last is Vector3 l2 && Vector3.DistanceSquared(l2, w.position) < 1e-4f) continue;
+                line.Add(new LinePoint { p = w.position, f = w.forward, up = w.up, speed = w.speed, air = w.air, loop = seg.path.loop, dist = dist, piece = seg.index });
+                last = w.position;
+            }
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (outcome != Outcome.None) { Hold(); return; }
+        if (Time.time - sceneStart > GiveUpAfter) { Report(Outcome.Undecided, "no result within 10 minutes"); return; }
+        if (!built) BuildLine();
+        if (line.Count < 2) return;
+        car ??= FindCar();
+        if (car == null || car.rigid == null || !car.gameObject.activeInHierarchy) { car = null; return; }
+        if (!HasControl(car)) return;
+        if (handOverTime < 0f)
+        {
+            handOverTime = Time.time;
+            cursor = Nearest(car.transform.position, 0, line.Count);
+        }
+        Drive(car);
+    }
+
+    /// The moment the player would drive: the count-down (when there is one) has given the car its control.
+    static bool HasControl(CarController c)
+    {
+        if (!c.canControl || c.rigid!.isKinematic) return false;
+        var countDown = playCountDown.instance;
+        return countDown == null || !Alive(countDown) || countDown.counter >= playCountDown.Steps;
+    }
+
+    static CarController? FindCar()
+    {
+        var player = CarController.currentPlayerCar;
+        if (player != null && Alive(player) && player.gameObject.activeInHierarchy) return player;
+        foreach (var go in GameObject.FindGameObjectsWithTag("Player"))
+            if (go.activeInHierarchy && go.GetComponent<CarController>() is CarController c) return c;
+        return null;
+    }
+
+    int Nearest(Vector3 pos, int from, int to)
+    {
+        int best = from;
+        float bestD = float.MaxValue;
+        for (int i = Math.Max(0, from); i < Math.Min(line.Count, to); i++)
+        {
+            float d = Vector3.DistanceSquared(line[i].p, pos);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
+    }
+
+    void Drive(CarController c)
+    {
+        var rb = c.rigid!;
+        Vector3 pos = c.transform.position;
+        // progress only forwards, and only a little at a time, so a loop's top never counts as its exit
+        cursor = Nearest(pos, cursor, cursor + 40);
+        var here = line[cursor];
+        float v = Vector3.Dot(rb.velocity, c.transform.forward);
+
+        c.externalController = true;
+        c.automaticGearsWhileExternal = true;
+        c.direction = 1;
+        c.handbrakeInput = 0f;
+        c.boostInput = 1f;
+
+        // stuck: no way forward for a long while (the fall volumes catch falls; this catches a wedge)
+        stuckTime = rb.velocity.Length() < 1f ? stuckTime + Time.fixedDeltaTime : 0f;
+        if (stuckTime > 8f) { Report(Outcome.Fail, $"stuck at piece {here.piece}"); return; }
+
+        if (!c.isGrounded)
+        {
+            // in the air: wheel straight, no pedals; the car levels itself
+            c.steerInput = 0f; c.throttleInput = 0f; c.brakeInput = 0f;
+            return;
+        }
+
+        float wanted = WantedSpeed();
+        if (here.loop)
+        {
+            // round a loop the surface carries the car along the line: commit, wheel straight
+            c.steerInput = 0f;
+            c.throttleInput = v < wanted + 2f ? 1f : 0.3f;
+            c.brakeInput = 0f;
+            return;
+        }
+
+        // pure pursuit on a point ahead on the line (further at speed)
+        Vector3 aim = PointAhead(MathF.Max(7f, MathF.Abs(v) * 0.55f));
+        Vector3 local = c.transform.InverseTransformPoint(aim);
+        float dist = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
+        const float wheelbase = 2.6f;
+        float angle = MathF.Atan2(2f * wheelbase * (local.X / dist), dist) * Mathf.Rad2Deg;
+        float lockDeg = SteeringModel.Lock(c.maxSteerAngle, c.speedKmh, c.halfLockSpeedKmh);
+        c.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
+
+        float err = wanted - v;
+        if (err > 0f)
+        {
+            c.throttleInput = Math.Clamp(err * 0.6f, 0.12f, 1f);
+            c.brakeInput = 0f;
+        }
+        else
+        {
+            c.throttleInput = err > -0.6f ? 0.08f : 0f;
+            c.brakeInput = err < -0.6f ? Math.Clamp(-err * 0.35f, 0f, 1f) : 0f;
+        }
+    }
+
+    /// The speed to hold now: the lowest of what this point asks and what each point ahead allows from here.
+    float WantedSpeed()
+    {
+        var here = line[cursor];
+        float best = here.speed;
+        for (int i = cursor + 1; i < line.Count; i++)
+        {
+            float d = line[i].dist - here.dist;
+            if (d > 220f) break;
+            if (line[i].air) continue;
+            best = MathF.Min(best, MathF.Sqrt(line[i].speed * line[i].speed + 2f * plannedDeceleration * d));
+        }
+        return best;
+    }
+
+    Vector3 PointAhead(float distance)
+    {
+        float target = line[cursor].dist + distance;
+        for (int i = cursor; i + 1 < line.Count; i++)
+        {
+            if (line[i + 1].dist < target) continue;
+            float span = line[i + 1].dist - line[i].dist;
+            float t = span < 1e-4f ? 1f : (target - line[i].dist) / span;
+            return Vector3.Lerp(line[i].p, line[i + 1].p, t);
+        }
+        return line[^1].p;
+    }
+
+    void Hold()
+    {
+        if (car == null || !Alive(car)) return;
+        car.throttleInput = 0f; car.brakeInput = 1f; car.steerInput = 0f;
+    }
+
+    void OnFinish(GameObject who)
+    {
+        if (outcome != Outcome.None || handOverTime < 0f) return;
+        seconds = Time.time - handOverTime;
+        Report(Outcome.Complete, "");
+    }
+
+    void OnFall(GameObject who, FallVolume where)
+    {
+        if (outcome != Outcome.None || handOverTime < 0f) return;
+        string kind = "";
+        var builder = BuildLevel.instance;
+        if (builder != null && where.pieceIndex >= 0 && builder.GetObject(where.pieceIndex)?.GetComponent<TrackSegment>() is TrackSegment s) kind = " (" + s.kind + ")";
+        string at = where.pieceIndex >= 0 ? $"piece {where.pieceIndex}{kind}" : "beside the track";
+        Report(Outcome.Fail, $"fell at {at}, last on piece {line[cursor].piece}");
+    }
+
+    void Report(Outcome o, string why)
+    {
+        outcome = o;
+        reason = why;
+        string text = o switch
+        {
+            Outcome.Complete => "result: complete " + seconds.ToString("0.00", CultureInfo.InvariantCulture),
+            Outcome.Fail => "result: fail " + why,
+            _ => "result: none " + why,
+        };
+        Log.Info("autopilot " + text);
+        Finished?.Invoke(this);
+        if (!exitOnResult) return;
+        Console.WriteLine(text);
+        GameHost.ExitCode = o switch { Outcome.Complete => 0, Outcome.Fail => 1, _ => 3 };
+        EngineLoop.Quit();
+    }
+}

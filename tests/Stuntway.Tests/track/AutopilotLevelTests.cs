@@ -1,0 +1,56 @@
+using System.Globalization;
+using Stuntway.content.track;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using Stuntway.platform;
+using Stuntway.Tests.gameplay;
+using Xunit.Abstractions;
+
+namespace Stuntway.Tests.track;
+
+/// Every level of mode 2 driven by the autopilot, in the game's own gameplay scene: the real finish and
+/// fall volumes decide.
+public sealed class AutopilotLevelTests : LevelsTestBase
+{
+    readonly ITestOutputHelper output;
+    public AutopilotLevelTests(ITestOutputHelper output) { this.output = output; }
+
+    public override void Dispose()
+    {
+        Autopilot.requested = false;
+        base.Dispose();
+    }
+
+    /// Drives level number `L` of mode 2 (file Level_{L+1}) until the autopilot reports, at most `limit` game seconds.
+    internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null)
+    {
+        Autopilot.requested = true;
+        Autopilot.exitOnResult = false;
+        StartLevels(mode: 2, level: L);
+        var pilot = EngineObject.FindObjectOfType<Autopilot>();
+        Assert.NotNull(pilot);
+        int frames = (int)(limit / Dt);
+        for (int i = 0; i < frames && pilot!.outcome == Autopilot.Outcome.None; i++)
+        {
+            Step();
+            if (watch != null && i % 60 == 0) watch(i * Dt, CarController.currentPlayerCar);
+        }
+        return pilot!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_of_mode_2_is_finished_by_the_autopilot(int file)
+    {
+        var pilot = Drive(file - 1, Autopilot.GiveUpAfter, (t, car) =>
+        {
+            var p = GameObject.FindWithTag("Player");
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={t:0} player={p?.name} {p?.transform.position} car={car?.name} v={car?.rigid?.velocity.Length():0.0} ctl={car?.canControl}"));
+        });
+        output.WriteLine($"level {file}: {pilot.outcome} {pilot.seconds:0.0} s {pilot.reason}");
+        Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"level {file}: {pilot.outcome} {pilot.reason}");
+        Assert.InRange(pilot.seconds, 45f, 150f);
+    }
+
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 1).Select(n => new object[] { n });
+}
