@@ -29,6 +29,7 @@ public static class ZoneMarkers
     {
         var holder = new GameObject("NitroMarker", zone);
         holder.transform.localPosition = at;
+        holder.transform.localScale = new Vector3(1.5f, 1.5f, 1.5f);
         var b = new GameObject("Bottle", holder.transform);
         var mr = b.AddComponent<MeshRenderer>();
         mr.mesh = BottleMesh;
@@ -40,10 +41,10 @@ public static class ZoneMarkers
     }
 
     /// Chevrons pointing down the road from `startZ`, painted just above the surface.
-    public static GameObject Chevrons(Transform zone, float halfWidth, Color colour, float startZ = -1.5f, int count = 3)
+    public static GameObject Chevrons(Transform zone, float halfWidth, Color colour, float startZ = -1.5f, int count = 4)
     {
         var b = new MeshBuilder();
-        float w = MathF.Min(halfWidth, 3.5f), arm = 0.55f, step = 2.2f, lift = 0.03f;
+        float w = MathF.Min(halfWidth, 3.5f), arm = 1.1f, step = 2.8f, lift = 0.03f;
         for (int i = 0; i < count; i++)
         {
             float z = startZ + i * step;
