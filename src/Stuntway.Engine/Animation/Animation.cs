@@ -172,8 +172,9 @@ public class Animation : Behaviour
         m.Begin();
         hits.Clear();
         bool any = false;
-        foreach (var s in states.ToArray())
+        for (int i = 0; i < states.Count; i++)
         {
+            var s = states[i];
             if (!s.enabled) continue;
             any = true;
             float u0 = s.time;

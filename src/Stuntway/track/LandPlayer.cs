@@ -14,7 +14,7 @@ public class LandPlayer : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag("Player")) return;
+        if (!ZoneRules.IsPlayer(other)) return;
         if (myStartAnim != null) myStartAnim.enabled = false;
         myCar = other.transform.root.GetComponent<CarController>();
         if (myCar != null)
