@@ -1,0 +1,334 @@
+using Stuntway.Engine;
+using Stuntway.platform.Services;
+
+namespace Stuntway.services;
+
+/// The advert settings (assets/settings/ads.json): the mediation key and the ad units of the four
+/// formats, and the test values the wrapper uses in test mode.
+public sealed class AdSettings
+{
+    public string MediationSdkKey = "";
+    public string InterstitialAdUnitId = "";
+    public string RewardedAdUnitId = "";
+    public string BannerAdUnitId = "";
+    public string MRecAdUnitId = "";
+    public string TestMediationSdkKey = "";
+    public string TestInterstitialAdUnitId = "";
+    public string TestRewardedAdUnitId = "";
+    public string TestBannerAdUnitId = "";
+    public string TestMRecAdUnitId = "";
+}
+
+/// A remote value with the default the game registers for it.
+public sealed class RemoteFloatValue
+{
+    public string Name = "";
+    public float value;
+    public float defaultValue;
+}
+
+public sealed class RemoteStringValue
+{
+    public string Name = "";
+    public string value = "";
+    public string defaultValue = "";
+}
+
+public sealed class RemoteBoolValue
+{
+    public string Name = "";
+    public bool value;
+    public bool defaultValue;
+}
+
+/// The only code that talks to the ad mediation, analytics and remote-configuration services.
+/// It lives on the object the facade activates after its device check, so it never starts on a
+/// low-end device.
+public sealed class AdsManager : Behaviour
+{
+    public static AdsManager? Instance;
+
+    /// 0 = the services are available; 7 until the check has answered.
+    public int dependencyStatus = 7;
+    public string MediationSdkKey = "";
+    public BannerPosition BannerAdPosition = BannerPosition.BottomCenter;
+    public string InterstitialAdUnitId = "", RewardedAdUnitId = "", BannerAdUnitId = "", MRecAdUnitId = "";
+    public bool ShowDebugLogs;
+    public bool isBannerShowing;
+    public List<RemoteFloatValue> FloatValues = new();
+    public List<RemoteStringValue> StringValues = new();
+    public List<RemoteBoolValue> BoleanValues = new();
+    /// Backdrop panel behind the banner.
+    public GameObject? BannerCanvs;
+    /// A reward was earned and not yet handed to the facade.
+    public volatile bool isRewardGranted;
+
+    /// Settings assets read when the wrapper is created.
+    public string adSettingsName = "settings/ads";
+    public string mediationSettingsName = "settings/mediation";
+
+    bool rewardedHandlersRegistered, bannerHandlersRegistered, mrecHandlersRegistered;
+    AdUnit? interstitial, rewarded, banner, mrec;
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance.IsAlive() && Instance != this)
+        {
+            DestroyImmediate(gameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(gameObject);
+        var s = Resources.Load<AdSettings>(adSettingsName);
+        if (s == null)
+        {
+            Log.Error($"ads: no {adSettingsName} settings; adverts stay off");
+            return;
+        }
+        bool test = myAdsManager.instance is { } f && f.isShowTestAds;
+        MediationSdkKey = test ? s.TestMediationSdkKey : s.MediationSdkKey;
+        InterstitialAdUnitId = test ? s.TestInterstitialAdUnitId : s.InterstitialAdUnitId;
+        RewardedAdUnitId = test ? s.TestRewardedAdUnitId : s.RewardedAdUnitId;
+        BannerAdUnitId = test ? s.TestBannerAdUnitId : s.BannerAdUnitId;
+        MRecAdUnitId = test ? s.TestMRecAdUnitId : s.MRecAdUnitId;
+    }
+
+    protected override void Start()
+    {
+        try { InitializeRemoteConfig(); }
+        catch (Exception e) { Debug("Exception Generated" + e.Message); }
+
+        AdMediation.Configure(Resources.Load<MediationSettings>(mediationSettingsName));
+        AdMediation.SetSdkKey(MediationSdkKey);
+        AdMediation.Initialize(() =>
+        {
+            Debug("Mediation initialised");
+            InitializeInterstitialAds();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    /// Earned rewards reach the game here, on the main thread, once per report.
+    protected override void Update()
+    {
+        if (!isRewardGranted) return;
+        isRewardGranted = false;
+        myAdsManager.instance?.videowatched();
+    }
+
+    // ---- remote configuration -----------------------------------------------------------------
+
+    void InitializeRemoteConfig()
+    {
+        // The stand-in needs no dependency check: it is always there.
+        dependencyStatus = 0;
+        var defaults = new List<KeyValuePair<string, object>>();
+        foreach (var f in FloatValues) defaults.Add(new(f.Name, f.defaultValue));
+        foreach (var t in StringValues) defaults.Add(new(t.Name, t.defaultValue));
+        foreach (var b in BoleanValues) defaults.Add(new(b.Name, b.defaultValue));
+        RemoteConfigService.SetDefaults(defaults);
+        if (RemoteConfigService.Fetch() == FetchStatus.Success) RemoteConfigService.Activate();
+    }
+
+    public bool getRemoteValueBool(string key) => RemoteConfigService.GetValue(key).booleanValue;
+    public float getRemoteValueFloat(string key) => (float)RemoteConfigService.GetValue(key).doubleValue;
+
+    // ---- interstitials ------------------------------------------------------------------------
+
+    void InitializeInterstitialAds()
+    {
+        interstitial = UnitFor(InterstitialAdUnitId, AdFormat.Interstitial);
+        if (interstitial == null) return;
+        interstitial.Loaded += _ => LogLine("Interstitial loaded");
+        interstitial.LoadFailed += code => LogLine("Interstitial failed to load with error code: " + code);
+        interstitial.DisplayFailed += (code, _) =>
+        {
+            LogLine("Interstitial failed to display with error code: " + code);
+            AdMediation.Load(interstitial);
+        };
+        interstitial.Hidden += _ =>
+        {
+            LogLine("Interstitial dismissed");
+            AdMediation.Load(interstitial);
+        };
+        interstitial.RevenuePaid += OnAdRevenuePaid;
+        AdMediation.Load(interstitial);
+    }
+
+    public bool isInterstitialLoaded() => interstitial?.isReady ?? false;
+
+    public void ShowInterstitialMediation()
+    {
+        if (interstitial == null || !interstitial.isReady) return;
+        myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "interstitial");
+        AdMediation.ShowFullscreen(interstitial);
+    }
+
+    // ---- rewarded videos ----------------------------------------------------------------------
+
+    public void InitializeRewardedAds()
+    {
+        if (!rewardedHandlersRegistered)
+        {
+            rewarded = UnitFor(RewardedAdUnitId, AdFormat.Rewarded);
+            if (rewarded == null) return;
+            rewardedHandlersRegistered = true;
+            var r = rewarded;
+            r.Loaded += _ => LogLine("Rewarded ad loaded");
+            r.LoadFailed += code => LogLine("Rewarded ad failed to load with error code: " + code);
+            r.DisplayFailed += (code, _) =>
+            {
+                LogLine("Rewarded ad failed to display with error code: " + code);
+                AdMediation.Load(r);
+            };
+            r.Displayed += _ => LogLine("Rewarded ad displayed");
+            r.Clicked += _ => LogLine("Rewarded ad clicked");
+            r.Hidden += _ =>
+            {
+                LogLine("Rewarded ad dismissed");
+                AdMediation.Load(r);
+            };
+            // The service may report from outside the frame; only the flag is touched here.
+            r.RewardReceived += _ =>
+            {
+                isRewardGranted = true;
+                LogLine("Rewarded ad received reward");
+            };
+            r.RevenuePaid += OnAdRevenuePaid;
+        }
+        if (rewarded != null) AdMediation.Load(rewarded);
+    }
+
+    public bool isRewardedAdLoaded() => rewarded?.isReady ?? false;
+
+    public void ShowRewardedVideo()
+    {
+        if (rewarded == null || !rewarded.isReady) return;
+        myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "rewarded_video");
+        AdMediation.ShowFullscreen(rewarded);
+    }
+
+    // ---- banner -------------------------------------------------------------------------------
+
+    public void InitializeBannerAds()
+    {
+        banner ??= UnitFor(BannerAdUnitId, AdFormat.Banner);
+        if (banner == null) return;
+        if (!bannerHandlersRegistered)
+        {
+            bannerHandlersRegistered = true;
+            banner.Loaded += _ =>
+            {
+                ShowBannerAd();
+                if (getRemoteValueBool("is_Show_Banner_Background")) BannerCanvs?.SetActive(true);
+                LogLine("Banner ad loaded");
+            };
+            banner.LoadFailed += code =>
+            {
+                BannerCanvs?.SetActive(false);
+                LogLine("Banner ad failed to load with error code: " + code);
+            };
+            banner.Clicked += _ => LogLine("Banner ad clicked");
+            banner.RevenuePaid += OnAdRevenuePaid;
+        }
+        AdMediation.CreateBanner(banner, BannerAdPosition);
+        myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "banner");
+    }
+
+    public void ShowBannerAd()
+    {
+        if (banner == null || isBannerShowing) return;
+        AdMediation.SetBannerBackgroundColor(banner, Color.black);
+        AdMediation.ShowBanner(banner);
+        isBannerShowing = true;
+    }
+
+    public void HideBannerAd()
+    {
+        if (banner == null || !isBannerShowing) return;
+        AdMediation.HideBanner(banner);
+        isBannerShowing = false;
+    }
+
+    // ---- rectangle banner ---------------------------------------------------------------------
+
+    public void InitializeMRecAds()
+    {
+        mrec ??= UnitFor(MRecAdUnitId, AdFormat.MRec);
+        if (mrec == null) return;
+        if (!mrecHandlersRegistered)
+        {
+            mrecHandlersRegistered = true;
+            mrec.Loaded += _ => LogLine("MRec ad loaded");
+            mrec.LoadFailed += code => LogLine("MRec ad failed to load with error code: " + code);
+            mrec.Clicked += _ => LogLine("MRec ad clicked");
+            mrec.RevenuePaid += OnAdRevenuePaid;
+        }
+        AdMediation.CreateBanner(mrec, BannerPosition.BottomLeft);
+    }
+
+    public void ShowMRec()
+    {
+        if (mrec == null) return;
+        AdMediation.ShowBanner(mrec);
+        myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "rect_banner");
+    }
+
+    public void HideMRec()
+    {
+        if (mrec != null) AdMediation.HideBanner(mrec);
+    }
+
+    // ---- analytics ----------------------------------------------------------------------------
+
+    public void LogEvent(string eventName)
+    {
+        try
+        {
+            AnalyticsService.LogEvent(eventName);
+            Debug("Logging an Event: " + eventName);
+        }
+        catch (Exception e) { Debug("Exception Generated" + e.Message); }
+    }
+
+    void OnAdRevenuePaid(AdInfo ad)
+    {
+        try
+        {
+            AnalyticsService.LogEvent("ad_impression",
+                ("ad_platform", AdMediation.PlatformName),
+                ("ad_source", ad.networkName),
+                ("ad_unit_name", ad.adUnitIdentifier),
+                ("ad_format", ad.formatName),
+                ("value", ad.revenue),
+                ("currency", "USD"));
+        }
+        catch (Exception e) { Debug("Exception Generated" + e.Message); }
+    }
+
+    // ---- helpers ------------------------------------------------------------------------------
+
+    static AdUnit? UnitFor(string id, AdFormat format)
+    {
+        if (string.IsNullOrEmpty(id))
+        {
+            Log.Error($"ads: no {format} ad unit in settings");
+            return null;
+        }
+        return AdMediation.Unit(id, format);
+    }
+
+    /// The ad lifecycle lines are written whatever ShowDebugLogs says.
+    static void LogLine(string line) => Log.Debug(line);
+
+    void Debug(string line)
+    {
+        if (ShowDebugLogs) Log.Debug(line);
+    }
+
+    public static void ResetStatics() => Instance = null;
+}
