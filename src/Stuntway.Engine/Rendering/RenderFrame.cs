@@ -162,9 +162,12 @@ internal sealed class RenderFrame
             bool seen = Visible(b.bounds, drawDistance, bent, out float d);
             foreach (var mesh in b.meshes)
             {
-                var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity, receiveShadows = b.key.receive, distance = d };
+                var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity, receiveShadows = b.key.receive };
                 if (cast && (b.meshes.Count == 1 || InShadowRange(mesh.bounds, shadowCenter, shadowRadius))) casters.Add(item);
-                if (seen && (b.meshes.Count == 1 || Visible(mesh.bounds, drawDistance, bent, out item.distance))) opaque.Add(item);
+                if (b.meshes.Count > 1) seen = seen && Visible(mesh.bounds, drawDistance, bent, out d);
+                if (!seen) continue;
+                item.distance = OpaqueOrder(mesh.bounds, d);
+                opaque.Add(item);
             }
         }
         // each batch member counts as drawn when its batch is
@@ -200,7 +203,7 @@ internal sealed class RenderFrame
                 };
                 if (cast && !mat.isTransparent) casters.Add(item);
                 if (!visible) continue;
-                if (!mat.isTransparent) { opaque.Add(item); continue; }
+                if (!mat.isTransparent) { item.distance = OpaqueOrder(wb, dist); opaque.Add(item); continue; }
                 item.distance = Vector3.Distance(wb.center, cameraPosition);
                 transparent.Add(item);
             }
@@ -213,6 +216,10 @@ internal sealed class RenderFrame
         foreach (var ps in RenderRegistry.particles) AddParticles(ps);
         foreach (var tr in RenderRegistry.trails) AddTrail(tr);
     }
+
+    /// Near things first so hidden pixels fail the depth test unshaded; big things (the ground,
+    /// a terrain) go later than their nearest point says, since most of them lies behind the rest.
+    static float OpaqueOrder(Bounds b, float closest) => closest + 0.25f * b.extents.Length();
 
     bool Visible(Bounds b, float drawDistance, bool bent, out float distance)
     {

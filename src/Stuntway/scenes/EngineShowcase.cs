@@ -127,10 +127,12 @@ public static partial class EngineShowcase
         int placed = 0;
         while (placed < StaticProps)
         {
-            // inside the view: the field widens with distance from the camera
-            float z = R(30f, 300f);
+            // inside the view and inside the lowest quality's draw distance, so every prop is
+            // drawn at every quality: the field widens with distance from the camera
+            float z = R(28f, 200f);
             float half = (z + 40f) * 0.75f;
             float x = R(-half, half);
+            if (new Vector2(x, z + 30f).Length() > 235f) continue;
             if (MathF.Abs(x - MathF.Sin((z + 40f) / 14f * 0.35f) * 10f) < 7f) continue; // keep the road clear
             var go = new GameObject("Prop" + placed) { isStatic = true };
             go.transform.position = new Vector3(x, 0, z);

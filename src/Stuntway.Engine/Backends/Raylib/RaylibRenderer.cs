@@ -290,12 +290,27 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         U(p["uCurvDist"], frame.curveDistance);
     }
 
+    /// The shader's fog sum for the scene's mode: (linear slope, linear offset, exp2 of d, exp2 of d²).
+    internal static Vector4 FogCoefficients(RenderFrame f)
+    {
+        if (!f.fog) return Vector4.Zero;
+        const float log2e = 1.44269504f;
+        switch (f.fogMode)
+        {
+            case FogMode.Linear:
+                float span = MathF.Max(f.fogEnd - f.fogStart, 1e-3f);
+                return new Vector4(1f / span, -f.fogStart / span, 0f, 0f);
+            case FogMode.Exponential:
+                return new Vector4(0f, 0f, -f.fogDensity * log2e, 0f);
+            default:
+                return new Vector4(0f, 0f, 0f, -f.fogDensity * f.fogDensity * log2e);
+        }
+    }
+
     void Fog(Program p)
     {
-        int mode = !frame.fog ? 0 : frame.fogMode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        U(p["uFogMode"], mode);
         U(p["uFogColor"], frame.fogColor);
-        U(p["uFogParams"], new Vector3(frame.fogDensity, frame.fogStart, frame.fogEnd));
+        U(p["uFog"], FogCoefficients(frame));
     }
 
     // ---- the frame ---------------------------------------------------------------------------
@@ -361,9 +376,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.DisableColorBlend();
         Rl.DisableBackfaceCulling();
         Rl.EnableShader(sky.id);
-        Matrix4x4.Invert(frame.viewProjection, out var inv);
-        U(sky["uInvViewProj"], inv);
-        U(sky["uCamPos"], frame.cameraPosition);
+        // half the view's width and height at one metre ahead (an orthographic view looks one way)
+        float ty = frame.camera!.orthographic ? 0f : MathF.Tan(frame.camera.fieldOfView * Mathf.Deg2Rad * 0.5f);
+        float tx = ty * frame.width / frame.height;
+        U(sky["uViewRight"], frame.cameraRight * tx);
+        U(sky["uViewUp"], frame.cameraUp * ty);
+        U(sky["uViewFwd"], frame.cameraForward);
         if (frame.sky is SkyMaterial s)
         {
             U(sky["uTop"], s.topColor); U(sky["uHorizon"], s.horizonColor); U(sky["uBottom"], s.bottomColor);

@@ -80,16 +80,13 @@ void main() {
 }
 ";
 
+    // All three fog modes in one branch-free sum: linear = clamp(d * a + b), exponential ones =
+    // 1 - 2^(d * (c + d * e)); the modes not in use get zero coefficients (see Fog on the CPU).
     const string FogCode = @"
-uniform int uFogMode;
 uniform vec3 uFogColor;
-uniform vec3 uFogParams;
+uniform vec4 uFog;
 float fogAmount(float d) {
-    if (uFogMode == 0) return 0.0;
-    if (uFogMode == 1) return clamp((d - uFogParams.y) / max(uFogParams.z - uFogParams.y, 1e-3), 0.0, 1.0);
-    if (uFogMode == 2) return 1.0 - exp(-uFogParams.x * d);
-    float x = uFogParams.x * d;
-    return 1.0 - exp(-x * x);
+    return max(clamp(d * uFog.x + uFog.y, 0.0, 1.0), 1.0 - exp2(d * (uFog.z + d * uFog.w)));
 }
 ";
 
@@ -176,19 +173,21 @@ void main() { }
 
     public const string SkyVertex = @"#version 330
 in vec3 vertexPosition;
-out vec2 vNdc;
+uniform vec3 uViewRight;
+uniform vec3 uViewUp;
+uniform vec3 uViewFwd;
+out vec3 vDir;
 void main() {
-    vNdc = vertexPosition.xy;
+    // for a perspective view the direction through a pixel is linear across the screen
+    vDir = uViewFwd + uViewRight * vertexPosition.x + uViewUp * vertexPosition.y;
     // drawn after the opaque meshes, just inside the far plane: only uncovered pixels shade
     gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
 }
 ";
 
     public const string SkyFragment = @"#version 330
-in vec2 vNdc;
+in vec3 vDir;
 out vec4 finalColor;
-uniform mat4 uInvViewProj;
-uniform vec3 uCamPos;
 uniform vec3 uTop;
 uniform vec3 uHorizon;
 uniform vec3 uBottom;
@@ -200,8 +199,7 @@ uniform float uExponent;
 uniform vec3 uFogColor;
 uniform float uSkyFog;
 void main() {
-    vec4 far = vec4(vNdc, 1.0, 1.0) * uInvViewProj;
-    vec3 d = normalize(far.xyz / far.w - uCamPos);
+    vec3 d = normalize(vDir);
     vec3 c = d.y >= 0.0 ? mix(uHorizon, uTop, pow(d.y, uExponent)) : mix(uHorizon, uBottom, pow(-d.y, 0.5));
     if (uHasSun == 1) {
         float cs = dot(d, uSunDir);
