@@ -216,7 +216,7 @@ public static partial class EngineShowcase
         var sparks = new GameObject("Sparks");
         sparks.transform.position = new Vector3(-6f, 1.5f, 22f);
         var sp = sparks.AddComponent<ParticleSystem>();
-        sp.shape = ParticleShape.Sphere; sp.additive = true; sp.startSpeed = 4f; sp.startSize = 0.35f;
+        sp.shape = ParticleShape.Sphere; sp.additive = true; sp.startSpeed = 5f; sp.startSize = 0.6f;
         sp.startLifetime = 0.9f; sp.emissionRate = 0f; sp.loop = true; sp.duration = 1.5f; sp.gravityModifier = 0.3f;
         sp.bursts.Add(new ParticleSystem.Burst(0f, 80));
         sp.startColor = new Color(1f, 0.7f, 0.25f);
@@ -226,7 +226,7 @@ public static partial class EngineShowcase
         var mover = streak.AddComponent<ShowcaseMover>();
         mover.center = new Vector3(4f, 0, 10f); mover.radius = 7f; mover.height = 4f; mover.speed = 1.3f; mover.bob = 1.5f;
         var tr = streak.AddComponent<TrailRenderer>();
-        tr.time = 1.2f; tr.startWidth = 0.5f; tr.endWidth = 0f; tr.additive = true;
+        tr.time = 1.5f; tr.startWidth = 1f; tr.endWidth = 0.1f; tr.additive = true;
         tr.startColor = new Color(0.4f, 0.9f, 1f, 1f); tr.endColor = new Color(0.1f, 0.3f, 1f, 0f);
         streak.AddComponent<MeshRenderer>().Set(MeshBuilder.CreateSphere(0.3f, 8, 5), new Material(new Color(0.6f, 0.95f, 1f), "Streak") { unlit = true });
     }
