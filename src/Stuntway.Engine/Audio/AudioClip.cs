@@ -47,8 +47,8 @@ public sealed class AudioClip
         }
     }
 
-    /// False until a clip made on first use has been made.
-    public bool isLoaded => Volatile.Read(ref _data) != null;
+    /// False until a clip made on first use has been made (on a worker thread or at first play).
+    public bool isLoaded => Volatile.Read(ref _data) != null || (Volatile.Read(ref making)?.IsCompleted ?? false);
 
     /// Starts making a first-use clip on a worker thread, so that playing it later costs no
     /// frame time. The maker must touch nothing but its own locals (synthesis is pure); the

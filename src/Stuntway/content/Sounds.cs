@@ -29,7 +29,7 @@ public static partial class Sounds
         return all;
     }
 
-    static List<AudioClip> Library()
+    internal static List<AudioClip> Library()
     {
         var all = new List<AudioClip>
         {
