@@ -43,6 +43,7 @@ public static partial class Levels
         gm.SnowParticles = BuildSnow(camera.transform);
 
         BuildCars(gm);
+        BuildIntros(gm);
         BuildUi(gm);
         LevelsTrack.Build(scene, gm, levelContent);
     }

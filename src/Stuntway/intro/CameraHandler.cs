@@ -1,0 +1,108 @@
+using Stuntway.Engine;
+using Stuntway.gameplay;
+
+namespace Stuntway.intro;
+
+/// Picks the intro cinematic of a level, routes the skip button to it, and removes the intro's
+/// content when it is over. The choice moves on by one intro with every level played in a run.
+public sealed class CameraHandler : Behaviour
+{
+    public static CameraHandler? instance;
+
+    /// The intro objects, all hidden when the scene starts.
+    public List<GameObject> startAnimCam = new();
+    /// The intro shown in this level.
+    public GameObject? tempAnimObj;
+
+    /// Index of the intro shown last: kept for the whole run of the app, never saved.
+    public static int tempAnimCam;
+
+    /// The intro objects this game has, by name, with the controller each one carries.
+    static readonly (string name, Func<GameObject, IntroController?> controller)[] Known =
+    {
+        ("startAnimCam2", go => go.GetComponent<animCntrl2>()),
+        ("startAnimCam6", go => go.GetComponent<animCntrl6>()),
+    };
+
+    /// The shared instance of every intro class, live or not.
+    static IEnumerable<IntroController?> SharedInstances()
+    {
+        yield return animCntrl2.instance;
+        yield return animCntrl6.instance;
+    }
+
+    protected override void Awake()
+    {
+        if (!Alive(instance)) instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        var gm = Alive(GameManager.instance) ? GameManager.instance : null;
+        int mode = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
+        if (mode == 1)
+        {
+            if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeIn();
+            DestroyIntroContent();
+            gm?.okSureBtn();
+            gm?.skipButton?.gameObject.SetActive(false);
+            return;
+        }
+        if (gm != null) gm.introSkip = skipStartAnim;
+        startAnimCamAny();
+    }
+
+    /// The next intro in turn, shown; its props are built except in mode 2.
+    public void startAnimCamAny()
+    {
+        if (startAnimCam.Count == 0) return;
+        tempAnimCam = tempAnimCam < startAnimCam.Count - 1 ? tempAnimCam + 1 : 0;
+        tempAnimObj = startAnimCam[tempAnimCam];
+        tempAnimObj?.SetActive(true);
+        if (PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs) != 2 && Alive(BuildLevel.instance))
+            BuildLevel.instance!.callBuildStartAnim(tempAnimCam);
+    }
+
+    public void skipStartAnim()
+    {
+        DestroyIntroContent();
+        if (tempAnimObj == null) return;
+        foreach (var (name, controller) in Known)
+        {
+            if (tempAnimObj.name != name) continue;
+            controller(tempAnimObj)?.skipStartAnim();
+            return;
+        }
+    }
+
+    public void stopAnimObj()
+    {
+        if (tempAnimObj != null && Alive(tempAnimObj)) tempAnimObj.SetActive(false);
+        DestroyIntroContent();
+    }
+
+    /// The count-down's end reaches the scene's active objects only, and an intro has usually hidden its
+    /// own object by then: this object passes the call on to every intro class with a live instance.
+    public void stopAnimCamFtn()
+    {
+        foreach (var intro in SharedInstances())
+            if (intro != null && Alive(intro)) intro.stopAnimCamFtn();
+    }
+
+    static void DestroyIntroContent()
+    {
+        if (Alive(BuildLevel.instance)) BuildLevel.instance!.destroyObjStartAnim();
+    }
+
+    /// Forgets the intro counter, as a fresh start of the app does (tests).
+    public static void ResetStatics()
+    {
+        tempAnimCam = 0;
+        instance = null;
+    }
+}

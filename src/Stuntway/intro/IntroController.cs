@@ -1,0 +1,96 @@
+using System.Numerics;
+using Stuntway.audio;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using Stuntway.platform;
+
+namespace Stuntway.intro;
+
+/// Where an intro stands: playing its cinematic, handed over (the count-down runs), or ended (the
+/// count-down told it to stop its cameras).
+public enum IntroState { Playing, HandedOver, Ended }
+
+/// What every intro controller shares: the chase camera it hands over to, the player's car, and the
+/// hand-over calls into the rest of the scene. Each intro class keeps its own shared `instance`.
+public abstract class IntroController : Behaviour
+{
+    /// The chase camera object, taken from the scene controller when the intro starts.
+    public GameObject? chaseCamera;
+    /// The player's vehicle controller, found by `getPlayer`.
+    public CarController? myCarController;
+
+    public IntroState state { get; private set; } = IntroState.Playing;
+
+    /// Ends the intro at once and hands over (called only by `CameraHandler`).
+    public abstract void skipStartAnim();
+
+    /// The count-down has finished. The count-down may reach an intro twice in one run (through its own
+    /// object and through `CameraHandler`), so only the first call counts.
+    public void stopAnimCamFtn()
+    {
+        if (state == IntroState.Ended) return;
+        state = IntroState.Ended;
+        OnCountDownEnded();
+    }
+
+    protected abstract void OnCountDownEnded();
+
+    protected void MarkHandedOver()
+    {
+        if (state == IntroState.Playing) state = IntroState.HandedOver;
+    }
+
+    /// The object tagged "Player": a body of the car takes the controller on its root, the car itself its own.
+    /// The gameplay scene keeps its cars under one holder object, whose root carries no controller: then
+    /// the nearest one up from the tagged object is the car.
+    public void getPlayer()
+    {
+        var player = GameObject.FindWithTag("Player");
+        if (player == null) return;
+        var owner = player.transform.parent != null ? player.transform.root.gameObject : player;
+        myCarController = owner.GetComponent<CarController>() ?? player.GetComponentInParent<CarController>();
+    }
+
+    // ---- the scene's other pieces, each present or not ------------------------------------------
+
+    protected static GameManager? GM => Alive(GameManager.instance) ? GameManager.instance : null;
+    protected static SoundManager? Sound => Alive(SoundManager.instance) ? SoundManager.instance : null;
+    protected static fadeInOut? Fader => Alive(fadeInOut.instance) ? fadeInOut.instance : null;
+
+    protected void TakeChaseCamera() => chaseCamera = GM?.chaseCamera;
+
+    protected static void ActivePlayerCar() => GM?.ActivePlayerCar();
+
+    protected static void HideSkipButton() => GM?.skipButton?.gameObject.SetActive(false);
+
+    protected static void ShowControls() => GM?.controlsPanel?.SetActive(true);
+
+    protected static void StartCountDown()
+    {
+        if (Alive(playCountDown.instance)) playCountDown.instance!.startCountDown();
+        else GM?.countDownStart?.Invoke();
+    }
+
+    protected static void IntroSound(int clip, bool on) => Sound?.startAnimSound(clip, on);
+
+    protected static void AudioListenerState(bool on) => Sound?.audioListenerState(on);
+
+    protected static void StopAnimObj() { if (Alive(CameraHandler.instance)) CameraHandler.instance!.stopAnimObj(); }
+
+    protected void ShowChaseCamera()
+    {
+        if (chaseCamera != null && Alive(chaseCamera)) chaseCamera.SetActive(true);
+    }
+
+    /// Puts the car at a pose with its body kinematic for the move, so it arrives at rest.
+    protected void PutCarAt(Vector3 position, Quaternion rotation)
+    {
+        if (myCarController == null || !Alive(myCarController)) return;
+        var body = myCarController.rigid ?? myCarController.GetComponent<Rigidbody>();
+        if (body != null) body.isKinematic = true;
+        myCarController.transform.SetPositionAndRotation(position, rotation);
+        if (body != null) body.isKinematic = false;
+    }
+
+    protected static bool SoundOn => PlayerPrefs.GetInt(Keys.soundOnOff, Keys.Defaults.soundOnOff) == 1;
+}
