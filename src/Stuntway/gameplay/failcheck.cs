@@ -1,5 +1,6 @@
 using Stuntway.Engine;
 using Stuntway.platform;
+using Stuntway.track;
 
 namespace Stuntway.gameplay;
 
@@ -45,7 +46,7 @@ public sealed class failcheck : Behaviour
         if (car != null) car.useNitro = true;
     }
 
-    static void StopAutoNitro() => SceneCalls.ToAll("stopAutoNitroSpeed");
+    static void StopAutoNitro() => AutoNitroSpeed.instance?.stopAutoNitroSpeed();
 
     /// An opponent goes back to the waypoint its driver is heading for.
     static void PutBack(GameObject opponent)

@@ -122,6 +122,23 @@ public class FallTests : OutcomeTestBase
     }
 
     [Fact]
+    public void A_fall_during_auto_nitro_ends_it_with_no_throttle_and_nitro_back_on()
+    {
+        var (gm, car) = StartWithCar(2);
+        new GameObject("AutoNitroStart").AddComponent<track.AutoNitroSpeed>();
+        track.AutoNitroSpeed.isAutoNitro = true;
+        Step();
+        Assert.True(car.throttleInput > 0f);
+
+        FallSetup(gm, car);
+        Step(3);
+        Assert.False(track.AutoNitroSpeed.isAutoNitro);
+        Assert.Equal(0f, car.throttleInput);
+        Assert.True(car.useNitro);
+        Assert.True(car.canControl);
+    }
+
+    [Fact]
     public void The_out_of_environment_flag_is_a_fall_without_the_freeze_and_is_consumed()
     {
         var (gm, car) = StartWithCar(2);
