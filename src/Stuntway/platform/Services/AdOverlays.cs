@@ -11,13 +11,15 @@ namespace Stuntway.platform.Services;
 public sealed class AdOverlays : Behaviour
 {
     public const int SortingOrder = 1000;
+    /// Full-screen adverts cover everything, banners included.
+    public const int FullscreenSortingOrder = 1010;
 
     static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.94f);
     static Color Card => UiTheme.PanelSolid;
     static Color Accent => UiTheme.Primary;
     static Color Muted => UiTheme.TextMuted;
 
-    Canvas canvas = null!;
+    Canvas canvas = null!, fullscreenCanvas = null!;
     AdView? banner, mrec;
     GameObject fullscreen = null!;
     Text fsTitle = null!, fsBody = null!, fsCountdown = null!, closeLabel = null!;
@@ -37,6 +39,7 @@ public sealed class AdOverlays : Behaviour
     protected override void Awake()
     {
         canvas = Canvas.Create("AdOverlays", SortingOrder, transform);
+        fullscreenCanvas = Canvas.Create("AdFullscreen", FullscreenSortingOrder, transform);
         BuildFullscreen();
     }
 
@@ -70,8 +73,9 @@ public sealed class AdOverlays : Behaviour
         }
         var bg = unit.backgroundColor;
         view.background.color = bg.a > 0f ? bg : Card;
-        string fmt = unit.format == AdFormat.MRec ? "Rectangle advert" : "Advert";
-        view.label.text = $"{fmt}  ·  {unit.loadedAd?.networkName}  ·  Stuntway stand-in";
+        view.label.text = unit.format == AdFormat.MRec
+            ? $"Sponsored\n{unit.loadedAd?.networkName}"
+            : $"Advert  ·  {unit.loadedAd?.networkName}  ·  Stuntway stand-in";
     }
 
     static (Vector2 anchor, Vector2 offset) Anchor(BannerPosition p) => p switch
@@ -119,7 +123,7 @@ public sealed class AdOverlays : Behaviour
 
     void BuildFullscreen()
     {
-        var rt = RectTransform.Create("Fullscreen", canvas.transform).Stretch();
+        var rt = RectTransform.Create("Fullscreen", fullscreenCanvas.transform).Stretch();
         fullscreen = rt.gameObject;
         var dim = fullscreen.AddComponent<Image>();
         dim.color = Backdrop; // catches the pointer: nothing under the advert gets a click

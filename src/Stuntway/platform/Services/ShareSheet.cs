@@ -31,7 +31,7 @@ public static class ShareSheet
 
     static GameObject Build(string text, string address)
     {
-        var canvas = Canvas.Create("ShareSheet", sortingOrder: 980);
+        var canvas = Canvas.Create("ShareSheet", sortingOrder: 1100);
         EngineObject.DontDestroyOnLoad(canvas.gameObject);
         UiTheme.ScrimLayer(canvas.transform);
 

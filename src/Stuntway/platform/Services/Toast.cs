@@ -29,7 +29,7 @@ public static class ToastService
 
     static GameObject Build(string message)
     {
-        var canvas = Canvas.Create("ToastMessage", sortingOrder: 900);
+        var canvas = Canvas.Create("ToastMessage", sortingOrder: 1100);
         var pill = RectTransform.Create("Pill", canvas.transform);
         pill.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(MathF.Min(1100f, 120f + message.Length * 15f), 56f));
         var bg = pill.gameObject.AddComponent<Image>();
