@@ -195,10 +195,10 @@ public static partial class IntroProps
         b.Box(new Vector3(0f, 18.5f, 0f), new Vector3(11f, 1.2f, 9f), frame);
         b.Box(new Vector3(0f, 20f, -14f), new Vector3(2f, 1.4f, 46f), frame);
         b.Box(new Vector3(0f, 19.5f, 4f), new Vector3(6f, 4f, 5f), C("#c8cdd2"));
-        b.Box(new Vector3(0f, 12f, -30f), new Vector3(0.1f, 15f, 0.1f), C("#222"));
-        b.Box(new Vector3(0f, 4.2f, -30f), new Vector3(6f, 0.6f, 2.4f), C("#333"));
+        b.Box(new Vector3(0f, 12f, -30f), new Vector3(0.1f, 15f, 0.1f), C("#222222"));
+        b.Box(new Vector3(0f, 4.2f, -30f), new Vector3(6f, 0.6f, 2.4f), C("#333333"));
         for (float x = -5f; x <= 5f; x += 10f)
-            b.Box(new Vector3(x, 0.4f, 0f), new Vector3(1.6f, 0.8f, 10f), C("#444"));
+            b.Box(new Vector3(x, 0.4f, 0f), new Vector3(1.6f, 0.8f, 10f), C("#444444"));
         Part(root, "Crane", b);
     }
 

@@ -1,0 +1,94 @@
+using Stuntway.Engine;
+using Stuntway.gameplay;
+using Stuntway.intro;
+
+namespace Stuntway.Tests.intro;
+
+/// Which intro a level shows: the next one in the handler's list each time the gameplay scene loads in a
+/// run, wrapping round; none in mode 1; props built for it except in mode 2.
+public class IntroChoiceTests : IntroTestBase
+{
+    /// A scene with only a handler and `count` plain intro objects (and, when asked, the level builder).
+    static void ChoiceScene(int count, bool withBuilder = false)
+    {
+        SceneManager.Register("IntroChoice", _ =>
+        {
+            if (withBuilder) new GameObject("BuildLevel").AddComponent<BuildLevel>();
+            var handlerObject = new GameObject("CameraHandler");
+            handlerObject.SetActive(false);
+            var handler = handlerObject.AddComponent<CameraHandler>();
+            for (int i = 0; i < count; i++)
+            {
+                var intro = new GameObject("intro" + i);
+                intro.SetActive(false);
+                handler.startAnimCam.Add(intro);
+            }
+            handlerObject.SetActive(true);
+        });
+    }
+
+    static int LoadAndSeeWhichIntro()
+    {
+        SceneManager.LoadNow("IntroChoice");
+        Step(2);
+        var shown = CameraHandler.instance!.startAnimCam.FindAll(o => o.activeSelf);
+        Assert.Single(shown);
+        return CameraHandler.instance.startAnimCam.IndexOf(shown[0]);
+    }
+
+    [Theory]
+    [InlineData(3, new[] { 1, 2, 0, 1 })]
+    [InlineData(2, new[] { 1, 0, 1 })]
+    [InlineData(1, new[] { 0, 0, 0 })]
+    public void Each_level_load_in_a_run_shows_the_next_intro(int intros, int[] expected)
+    {
+        PlayerPrefs.SetInt(Keys.ModeIs, 3);
+        ChoiceScene(intros);
+        var seen = expected.Select(_ => LoadAndSeeWhichIntro()).ToArray();
+        Assert.Equal(expected, seen);
+    }
+
+    [Fact]
+    public void The_gameplay_scene_opens_with_the_carrier_then_the_start_line()
+    {
+        StartLevels(mode: 3, level: 0);
+        Assert.Equal(new[] { "startAnimCam2", "startAnimCam6" }, CameraHandler.instance!.startAnimCam.Select(o => o.name));
+        Assert.True(IntroObject("startAnimCam6").activeSelf);
+        Assert.False(IntroObject("startAnimCam2").activeSelf);
+
+        SceneManager.LoadNow(GameManager.LevelsScene);
+        Step(2);
+        Assert.True(IntroObject("startAnimCam2").activeSelf);
+        Assert.False(IntroObject("startAnimCam6").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, true)]
+    public void Intro_props_are_built_except_in_mode_2_and_go_with_a_skip(int mode, bool built)
+    {
+        PlayerPrefs.SetInt(Keys.ModeIs, mode);
+        ChoiceScene(3, withBuilder: true);
+        Assert.Equal(1, LoadAndSeeWhichIntro());
+        var props = BuildLevel.instance!.pooledObjStartAnim;
+        var file = Resources.Load<StartAnimsData>(BuildLevel.IntroAssetName(1)!)!;
+        Assert.Equal(built ? file.pieceTemplates.Length : 0, props.Count);
+
+        CameraHandler.instance!.skipStartAnim();
+        Step(1);
+        Assert.All(props, p => Assert.False(p.IsAlive()));
+    }
+
+    [Fact]
+    public void Mode_1_has_no_intro_the_screen_fades_in_and_the_music_starts()
+    {
+        var gm = StartLevels(mode: 1, level: 0);
+        Assert.All(CameraHandler.instance!.startAnimCam, o => Assert.False(o.activeSelf));
+        Assert.False(SkipShown(gm));
+        Assert.True(fadeInOut.instance!.fadein, "the fader should be clearing the screen");
+        Assert.True(Sound.gameplay_music!.isPlaying);
+        Assert.False(EngineObject.Alive(animCntrl2.instance));
+        Assert.False(EngineObject.Alive(animCntrl6.instance));
+    }
+}
