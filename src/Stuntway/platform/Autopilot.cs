@@ -144,14 +144,8 @@ public sealed class Autopilot : Behaviour
         }
 
         float wanted = WantedSpeed();
-        if (here.loop)
-        {
-            // round a loop the surface carries the car along the line: commit, wheel straight
-            c.steerInput = 0f;
-            c.throttleInput = v < wanted + 2f ? 1f : 0.3f;
-            c.brakeInput = 0f;
-            return;
-        }
+        // round a loop the assist's idea of level ground is wrong: off, and foot down
+        c.steeringAssist = !here.loop;
 
         // pure pursuit on a point ahead on the line (further at speed)
         Vector3 aim = PointAhead(MathF.Max(7f, MathF.Abs(v) * 0.55f));
@@ -163,7 +157,12 @@ public sealed class Autopilot : Behaviour
         c.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
 
         float err = wanted - v;
-        if (err > 0f)
+        if (here.loop)
+        {
+            c.throttleInput = 1f;
+            c.brakeInput = 0f;
+        }
+        else if (err > 0f)
         {
             c.throttleInput = Math.Clamp(err * 0.6f, 0.12f, 1f);
             c.brakeInput = 0f;

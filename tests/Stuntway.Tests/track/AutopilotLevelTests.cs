@@ -6,7 +6,7 @@ using Stuntway.platform;
 using Stuntway.Tests.gameplay;
 using Xunit.Abstractions;
 
-namespace Stuntway.Tests.track;
+namespace Stuntway.Tests.LevelTrack;
 
 /// Every level of mode 2 driven by the autopilot, in the game's own gameplay scene: the real finish and
 /// fall volumes decide.
@@ -52,5 +52,5 @@ public sealed class AutopilotLevelTests : LevelsTestBase
         Assert.InRange(pilot.seconds, 45f, 150f);
     }
 
-    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 1).Select(n => new object[] { n });
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 2).Select(n => new object[] { n });
 }

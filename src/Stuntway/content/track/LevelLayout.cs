@@ -105,7 +105,7 @@ public sealed class LevelLayout
     {
         for (int i = 0; i < paths.Count; i++)
         {
-            float v = paths[i].takeOffSpeed;
+            float v = paths[i].runUpSpeed;
             if (v <= 0f) continue;
             float left = RunUp;
             for (int j = i - 1; j >= 0 && left > 0f; j--)
@@ -113,12 +113,15 @@ public sealed class LevelLayout
                 var p = paths[j];
                 if (p.points.Count == 0) continue;
                 if (p.loop || p.points.Any(x => x.air)) break;
-                bool corner = p.points.Any(x => x.speed < v - 0.5f) && !p.approach && j < i - 1;
+                // the piece right before a jump is its ramp and always takes the take-off speed; any other
+                // road slower than the run-up asks (a corner) ends the run-up
+                bool ramp = j == i - 1 && !paths[i].loop;
+                bool corner = !ramp && !p.approach && p.points.Any(x => x.speed < v - 0.5f);
                 if (corner) break;
                 float end = p.length;
                 for (int k = p.points.Count - 1; k >= 0; k--)
                 {
-                    if (end - p.points[k].distance > left && j < i - 1) break;
+                    if (end - p.points[k].distance > left && !ramp) break;
                     var pt = p.points[k];
                     p.points[k] = pt with { speed = v };
                 }

@@ -20,8 +20,9 @@ public sealed class PiecePath
     public float exitPitch;
     /// Half the drivable width at the exit, for the next piece to match.
     public float halfWidth = 4f;
-    /// A jump: the speed it asks at the lip before it (0 for other pieces).
-    public float takeOffSpeed;
+    /// The speed this piece asks of the road leading to it: a jump's take-off speed at the lip before it,
+    /// a loop's entry speed (0 for other pieces).
+    public float runUpSpeed;
     /// The road leaves the ground plane (a loop): a driver commits, wheel straight, foot down.
     public bool loop;
     /// Set by the chain for a driver's run-up to a jump: the speeds here were raised or lowered to the take-off.

@@ -4,7 +4,7 @@ using Stuntway.Engine;
 namespace Stuntway.content.track;
 
 /// How a stretch of road is dressed: kerb height, slab depth, whether it has a centre line.
-public readonly record struct RoadStyle(float kerbHeight = 0.55f, float kerbWidth = 0.45f, float depth = 0.7f, bool centreLine = true, float stripe = 4f);
+public sealed record RoadStyle(float kerbHeight = 0.55f, float kerbWidth = 0.45f, float depth = 0.7f, bool centreLine = true, float stripe = 4f);
 
 /// Mesh pieces shared by the road kinds. The road is swept along the centre line's poses, so the surface,
 /// its kerbs and the collision triangles follow every bank, climb and loop without seams: where two pieces

@@ -96,6 +96,8 @@ public static class TrackPaths
     /// part of the turn, the planned share of the grip the rest.
     public static float CornerSpeed(float radius, float bankDeg)
     {
+        // a steep bank is ridden at the speed it is built for, where it carries the whole turn
+        if (bankDeg >= 35f) return MathF.Min(MathF.Sqrt(G * radius * MathF.Tan(bankDeg * Mathf.Deg2Rad)), 40f);
         float b = bankDeg * Mathf.Deg2Rad, mu = PlannedGrip;
         float den = MathF.Cos(b) - mu * MathF.Sin(b);
         float v2 = den <= 0.05f ? G * radius * 8f : G * radius * (MathF.Sin(b) + mu * MathF.Cos(b)) / den;
@@ -158,7 +160,7 @@ public static class TrackPaths
             p.Add(new Pose(new Vector3(0f, y, z), Frame(new Vector3(0f, vy - G * t, vx), 0f)), v, air: true);
         }
         p.exit = new Pose(new Vector3(0f, -drop, length), Quaternion.Identity);
-        p.takeOffSpeed = v;
+        p.runUpSpeed = v;
         return p;
     }
 
@@ -232,12 +234,13 @@ public static class TrackPaths
         p.Add(new Pose(new Vector3(shift, 0f, 2f * LoopRunIn), Quaternion.Identity), speed);
         p.exit = new Pose(new Vector3(shift, 0f, 2f * LoopRunIn), Quaternion.Identity);
         p.loop = true;
+        p.runUpSpeed = speed;
         return p;
     }
 
     /// Entry speed for a loop: enough that the car still presses on the road at the top, with room for
     /// what the climb and the tyres take.
-    public static float LoopSpeed(float radius) => MathF.Sqrt(G * radius * 7.2f);
+    public static float LoopSpeed(float radius) => MathF.Sqrt(G * radius * 8.5f);
 
     // ---- moving platform --------------------------------------------------------------------
 
