@@ -89,12 +89,17 @@ public sealed class MeshBuilder
         n = Vector3.Normalize(n);
         Color k = col ?? color;
         var s = subMeshes[current];
-        int i = positions.Count;
-        Add(ta, n, k, uvA); Add(tb, n, k, uvB); Add(tc, n, k, uvC); Add(td, n, k, uvD);
         bool firstOk = !Degenerate(Vector3.Cross(tb - ta, tc - ta), tb - ta, tc - ta);
         bool secondOk = !Degenerate(Vector3.Cross(tc - ta, td - ta), tc - ta, td - ta);
-        if (firstOk) { s.Add(i); s.Add(i + 1); s.Add(i + 2); }
-        if (secondOk) { s.Add(i); s.Add(i + 2); s.Add(i + 3); }
+        int i = positions.Count;
+        if (firstOk && secondOk)
+        {
+            Add(ta, n, k, uvA); Add(tb, n, k, uvB); Add(tc, n, k, uvC); Add(td, n, k, uvD);
+            s.Add(i); s.Add(i + 1); s.Add(i + 2);
+            s.Add(i); s.Add(i + 2); s.Add(i + 3);
+        }
+        else if (firstOk) { Add(ta, n, k, uvA); Add(tb, n, k, uvB); Add(tc, n, k, uvC); s.Add(i); s.Add(i + 1); s.Add(i + 2); }
+        else if (secondOk) { Add(ta, n, k, uvA); Add(tc, n, k, uvC); Add(td, n, k, uvD); s.Add(i); s.Add(i + 1); s.Add(i + 2); }
         return this;
     }
 

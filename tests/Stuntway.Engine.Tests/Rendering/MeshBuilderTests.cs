@@ -22,6 +22,7 @@ public class MeshBuilderTests
         Assert.Equal(triangles, m.triangleCount);
         Assert.Equal(m.vertexCount, m.normals.Length);
         Assert.Equal(m.vertexCount, m.colors.Length);
+        Assert.Equal(m.vertexCount, m.triangles.Distinct().Count()); // no stray vertex left by a pole or a sliver
         AssertNear(size, m.bounds.size, 1e-3f, name);
         Vector3 inside = m.bounds.center;
         if (name == "wedge") inside = new Vector3(0, 0.4f, 1.5f); // the middle of a ramp's box is outside its slope
