@@ -265,23 +265,19 @@ public static partial class Levels
             p!.SetActive(false);
     }
 
-    /// The short animation before a result panel: a banner that drops in over rotating rays.
+    /// The short animation before a result panel: a banner that drops in over a ribbon.
     static GameObject BuildResultBanner(Transform parent, string name, string title, Color color, bool win)
     {
         var panel = RectTransform.Create(name, parent).Stretch().gameObject;
         var dim = RectTransform.Create("Dim", panel.transform).Stretch().gameObject.AddComponent<Image>();
         dim.color = new Color(0f, 0f, 0f, win ? 0.25f : 0.4f);
 
-        var rays = RectTransform.Create("Rays", panel.transform).Centre(new Vector2(900f, 900f), new Vector2(0f, -20f));
-        for (int i = 0; i < 12; i++)
-        {
-            var ray = RectTransform.Create("Ray" + i, rays.transform).Centre(new Vector2(900f, 46f));
-            ray.transform.localEulerAngles = new Vector3(0f, 0f, i * 15f);
-            var ri = ray.gameObject.AddComponent<Image>();
-            ri.color = color.WithAlpha(0.13f);
-            ri.raycastTarget = false;
-        }
-        rays.gameObject.AddComponent<Spin>().degreesPerSecond = win ? 14f : -8f;
+        // a ribbon behind the banner, wider than it, in the banner's colour
+        var ribbon = RectTransform.Create("Ribbon", panel.transform).Centre(new Vector2(900f, 46f), new Vector2(0f, -20f));
+        var ribbonImg = ribbon.gameObject.AddComponent<Image>();
+        ribbonImg.color = color.WithAlpha(0.7f);
+        ribbonImg.raycastTarget = false;
+        ribbon.gameObject.AddComponent<PopIn>().fromScale = 0.1f;
 
         var banner = RectTransform.Create("Banner", panel.transform).Centre(new Vector2(760f, 150f), new Vector2(0f, -20f));
         var bannerImg = banner.gameObject.AddComponent<Image>();
@@ -344,7 +340,7 @@ public static partial class Levels
     static GameObject BuildCompletePanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("CompletePanel", parent).Stretch().gameObject;
-        var card = ResultCard(panel.transform, "LEVEL COMPLETE", Positive, 560f, out float y);
+        var card = ResultCard(panel.transform, "LEVEL COMPLETE", Positive, 512f, out float y);
 
         // three stars that light one by one with the star sound
         var starTex = StarTexture();
@@ -385,7 +381,7 @@ public static partial class Levels
     static GameObject BuildFailPanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("FailPanel", parent).Stretch().gameObject;
-        var card = ResultCard(panel.transform, "LEVEL FAILED", Danger, 500f, out float y);
+        var card = ResultCard(panel.transform, "LEVEL FAILED", Danger, 470f, out float y);
         y += 10f;
         gm.earnedCoinsFail = StatRow(card.transform, y, "REWARD", "100", Coin);
         y += 60f;
@@ -394,7 +390,7 @@ public static partial class Levels
         gm.failCoins = StatRow(card.transform, y, "COINS", "0", Coin);
         y += 80f;
 
-        var skip = UiTheme.Button(card.transform, "SKIP LEVEL  \u25B6 AD", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
+        var skip = UiTheme.Button(card.transform, "SKIP LEVEL (AD)", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
         skip.rectTransform.SetRect(40f, y, 540f, ButtonHeight);
         y += ButtonHeight + 14f;
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
@@ -431,10 +427,15 @@ public static partial class Levels
         var ring = fill.gameObject.AddComponent<ReviveRing>();
         ring.seconds = GameManager.NoThanksDelay;
         gm.reviveFiller = fill;
-        var heart = Label(ringHolder.transform, "\u25B6", 56f, bold: true, TextAnchor.MiddleCenter, TextColor);
-        heart.rectTransform.Stretch();
+        // a play sign: the video that brings the car back
+        var play = RectTransform.Create("Play", ringHolder.transform).Centre(new Vector2(56f, 56f), new Vector2(4f, 0f));
+        play.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
+        var playImg = play.gameObject.AddComponent<Image>();
+        playImg.shape = ImageShape.Triangle;
+        playImg.color = TextColor;
+        playImg.raycastTarget = false;
 
-        var body = Label(card.transform, "Watch a video to carry on from your last safe spot.", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
+        var body = Label(card.transform, "Watch a short video and drive on\nfrom your last safe spot.", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
         body.rectTransform.SetRect(40f, 262f, 440f, 60f);
 
         var watch = UiTheme.Button(card.transform, "REVIVE", ButtonStyle.Positive, gm.watchVideo, "ReviveButton");
@@ -701,18 +702,6 @@ public sealed class PopIn : Behaviour
         float e = 1f + 2.2f * MathF.Pow(k - 1f, 3) + 1.2f * MathF.Pow(k - 1f, 2);
         float s = Mathf.LerpUnclamped(fromScale, 1f, e);
         transform.localScale = new Vector3(s, s, 1f);
-    }
-}
-
-/// Turns a piece of UI about its centre.
-public sealed class Spin : Behaviour
-{
-    public float degreesPerSecond = 10f;
-
-    protected override void Update()
-    {
-        var e = transform.localEulerAngles;
-        transform.localEulerAngles = new Vector3(e.X, e.Y, e.Z + degreesPerSecond * Time.unscaledDeltaTime);
     }
 }
 
