@@ -46,6 +46,7 @@ public static partial class Levels
         BuildIntros(gm);
         BuildUi(gm);
         LevelsTrack.Build(scene, gm, levelContent);
+        BuildOutcome(gm);
     }
 
     static GameObject Inactive(string name)
