@@ -33,6 +33,38 @@ public class ChaseCameraTests : VehicleTestBase
     }
 
     [Fact]
+    public void C_cycles_the_views_and_B_held_looks_back()
+    {
+        var (car, cam, _) = Rig();
+        var keys = new ScriptedInput();
+        Input.UseScript(keys);
+        Run(2f, () => Drive(car, 0.5f));
+        float Behind() => car.transform.InverseTransformPoint(cam.transform.position).Z;
+        Assert.True(Behind() < -cam.distance + 2.5f);
+
+        keys.Press(KeyCode.B);
+        Step(2);
+        Assert.True(cam.lookingBack);
+        Assert.True(Behind() > 0f, "looking back puts the camera ahead of the car");
+        Assert.True(Vector3.Dot(cam.transform.forward, car.transform.forward) < -0.5f);
+        keys.Release(KeyCode.B);
+        Step(2);
+
+        keys.Tap(KeyCode.C);
+        Step(2);
+        Assert.Equal(1, cam.view);
+        Assert.True(Behind() < -cam.distance * 1.3f, "the far view sits further back");
+        keys.Tap(KeyCode.C);
+        Step(2);
+        Assert.Equal(2, cam.view);
+        Assert.True(Behind() > 0f, "the nose view sits on the front of the car");
+        keys.Tap(KeyCode.C);
+        Step(2);
+        Assert.Equal(0, cam.view);
+        Input.UseScript(null);
+    }
+
+    [Fact]
     public void Boosting_widens_the_view_by_20_and_calls_the_boost_effects_on_start_and_stop()
     {
         var (car, cam, calls) = Rig();

@@ -24,6 +24,13 @@ public class CarChaseCamera : Behaviour
     /// Rate at which distance and height move during a change, metres per second.
     public float changeRate = 10f;
 
+    /// The player's view keys: C cycles the views, B held looks back.
+    public bool readViewKeys = true;
+    /// 0: behind the car; 1: further back and higher; 2: on the nose.
+    public int view;
+    public const int ViewCount = 3;
+    public bool lookingBack { get; private set; }
+
     /// Called with true when boosting starts and false when it stops (the game's boost effects hang here).
     public Action<bool>? boostEffects;
 
@@ -81,6 +88,12 @@ public class CarChaseCamera : Behaviour
 
     protected override void Update()
     {
+        if (readViewKeys)
+        {
+            if (Input.GetKeyDown(KeyCode.C)) { view = (view + 1) % ViewCount; placed = false; }
+            bool back = Input.GetKey(KeyCode.B);
+            if (back != lookingBack) { lookingBack = back; placed = false; }
+        }
         var car = Alive(playerCar) ? playerCar : CarController.currentPlayerCar;
         bool boosting = autoNitro || (car != null && car.nitro > 10f && car.boostInput > 1f && car.nitroInUse);
         if (boosting != isBoosting)
@@ -143,8 +156,19 @@ public class CarChaseCamera : Behaviour
         if (fwd == Vector3.Zero) fwd = Vec3.Normalized(Vec3.ProjectOnPlane(t.forward, camUp));
         fwd = Vector3.Transform(fwd, Quat.AngleAxis(currentSideAngle, camUp));
 
+        if (lookingBack) fwd = -fwd;
+        if (view == 2)
+        {
+            // on the nose: just above the front of the car, looking where it (or, looking back, where it came from) goes
+            Vector3 eye = t.position + camUp * 0.85f + (lookingBack ? -fwd : fwd) * 1.2f;
+            transform.position = eye;
+            transform.LookAt(eye + fwd * 10f, camUp);
+            placed = true;
+            return;
+        }
+        float far = view == 1 ? 1.6f : 1f;
         Vector3 target = t.position + camUp * 0.9f;
-        Vector3 pos = t.position - fwd * currentDistance + camUp * currentHeight;
+        Vector3 pos = t.position - fwd * currentDistance * far + camUp * currentHeight * (view == 1 ? 1.4f : 1f);
         transform.position = pos;
         transform.LookAt(target, camUp);
         placed = true;
