@@ -32,7 +32,9 @@ public sealed class playCountDown : Behaviour
 
     protected override void Start()
     {
-        if (Alive(GameManager.instance) && GameManager.instance!.countDownStart == null)
+        // The race mode starts the count-down through the controller's skip; the stunt modes'
+        // intros and walking start reach it through `instance`.
+        if (PlayerPrefs.GetInt(Keys.ModeIs) == 6 && Alive(GameManager.instance) && GameManager.instance!.countDownStart == null)
             GameManager.instance.countDownStart = startCountDown;
     }
 
