@@ -13,6 +13,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     const int TEX_MAG = 0x2800, TEX_MIN = 0x2801, WRAP_S = 0x2802, WRAP_T = 0x2803;
     const int NEAREST = 0x2600, LINEAR = 0x2601, CLAMP = 0x812F, REPEAT = 0x2901;
     const int EvictAfterFrames = 900;
+    const int FlushEveryIndices = 60_000;
 
     sealed class GpuMesh
     {
@@ -82,6 +83,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         };
         skyTriangle = Upload(tri, null, new[] { 0 }, new[] { 3 });
     }
+
+    // A software rasteriser (Mesa's llvmpipe) shades a batch of triangles on its worker threads
+    // once it is flushed, while this thread goes on preparing the next: flushing a few times a
+    // frame lets the two overlap. raylib does not export glFlush, so it is looked up in the GL
+    // library the window already loaded; without it the frame is simply flushed at the end.
+    static readonly delegate* unmanaged<void> glFlush = FindGlFlush();
+
+    static delegate* unmanaged<void> FindGlFlush()
+    {
+        string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
+            : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
+            : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
+        foreach (var n in names)
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(n, out var lib)
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
+                return (delegate* unmanaged<void>)fn;
+        return null;
+    }
+
+    static void Flush() { if (glFlush != null) glFlush(); }
 
     static uint LoadProgram(string vs, string fs)
     {
@@ -367,6 +388,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Rl.DisableVertexArray();
         Rl.DisableFramebuffer();
+        Flush();
     }
 
     void SkyPass()
@@ -458,6 +480,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         bool cullOn = true;
         BlendMode? blend = null;
 
+        int sinceFlush = 0;
         void DrawList(List<DrawItem> items, bool transparent)
         {
             foreach (var it in items)
@@ -505,6 +528,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rl.EnableVertexArray(g.vao);
                 DrawRange(g, it.subMesh);
                 drawCalls++;
+                sinceFlush += g.count[it.subMesh];
+                if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
             }
         }
 
