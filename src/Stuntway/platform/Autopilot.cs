@@ -25,6 +25,8 @@ public sealed class Autopilot : Behaviour
     public float seconds { get; private set; }
     public string reason { get; private set; } = "";
     public static event Action<Autopilot>? Finished;
+    /// The last few seconds of driving, twice a second: where the car was against the line (for a report on a failure).
+    public readonly Queue<string> trace = new();
 
     /// Braking the driver plans with, m/s².
     public float plannedDeceleration = 4.5f;
@@ -125,6 +127,7 @@ public sealed class Autopilot : Behaviour
         cursor = Nearest(pos, cursor, cursor + 40);
         var here = line[cursor];
         float v = Vector3.Dot(rb.velocity, c.transform.forward);
+        if (Time.frameCount % 30 == 0) Trace(c, here);
 
         c.externalController = true;
         c.automaticGearsWhileExternal = true;
@@ -172,6 +175,15 @@ public sealed class Autopilot : Behaviour
             c.throttleInput = err > -0.6f ? 0.08f : 0f;
             c.brakeInput = err < -0.6f ? Math.Clamp(-err * 0.35f, 0f, 1f) : 0f;
         }
+    }
+
+    void Trace(CarController c, LinePoint here)
+    {
+        Vector3 off = c.transform.position - here.p;
+        Vector3 right = Vector3.Cross(here.up, here.f);
+        trace.Enqueue(string.Create(CultureInfo.InvariantCulture,
+            $"t={Time.time - handOverTime:0.0} piece={here.piece} side={Vector3.Dot(off, right):0.0} up={Vector3.Dot(off, here.up):0.0} v={c.rigid!.velocity.Length():0.0} want={here.speed:0.0} ground={c.isGrounded}"));
+        while (trace.Count > 40) trace.Dequeue();
     }
 
     /// The speed to hold now: the lowest of what this point asks and what each point ahead allows from here.
@@ -222,7 +234,9 @@ public sealed class Autopilot : Behaviour
         var builder = BuildLevel.instance;
         if (builder != null && where.pieceIndex >= 0 && builder.GetObject(where.pieceIndex)?.GetComponent<TrackSegment>() is TrackSegment s) kind = " (" + s.kind + ")";
         string at = where.pieceIndex >= 0 ? $"piece {where.pieceIndex}{kind}" : "beside the track";
-        Report(Outcome.Fail, $"fell at {at}, last on piece {line[cursor].piece}");
+        var box = where.GetComponent<BoxCollider>();
+        string detail = box == null ? "" : string.Create(CultureInfo.InvariantCulture, $" (car at {who.transform.position:0.0}, volume {box.bounds.min:0.0}..{box.bounds.max:0.0})");
+        Report(Outcome.Fail, $"fell at {at}, last on piece {line[cursor].piece}{detail}");
     }
 
     void Report(Outcome o, string why)

@@ -42,15 +42,12 @@ public sealed class AutopilotLevelTests : LevelsTestBase
     [MemberData(nameof(Levels))]
     public void Every_level_of_mode_2_is_finished_by_the_autopilot(int file)
     {
-        var pilot = Drive(file - 1, Autopilot.GiveUpAfter, (t, car) =>
-        {
-            var p = GameObject.FindWithTag("Player");
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={t:0} player={p?.name} {p?.transform.position} car={car?.name} v={car?.rigid?.velocity.Length():0.0} ctl={car?.canControl}"));
-        });
+        var pilot = Drive(file - 1, Autopilot.GiveUpAfter);
         output.WriteLine($"level {file}: {pilot.outcome} {pilot.seconds:0.0} s {pilot.reason}");
+        if (pilot.outcome != Autopilot.Outcome.Complete) foreach (var line in pilot.trace) output.WriteLine("  " + line);
         Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"level {file}: {pilot.outcome} {pilot.reason}");
         Assert.InRange(pilot.seconds, 45f, 150f);
     }
 
-    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 2).Select(n => new object[] { n });
+    public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 20).Select(n => new object[] { n });
 }

@@ -115,7 +115,7 @@ public sealed class LevelLayout
                 if (p.loop || p.points.Any(x => x.air)) break;
                 // the piece right before a jump is its ramp and always takes the take-off speed; any other
                 // road slower than the run-up asks (a corner) ends the run-up
-                bool ramp = j == i - 1 && !paths[i].loop;
+                bool ramp = j == i - 1 && paths[i].points.Any(x => x.air);
                 bool corner = !ramp && !p.approach && p.points.Any(x => x.speed < v - 0.5f);
                 if (corner) break;
                 float end = p.length;

@@ -10,7 +10,7 @@ public static class PieceFactory
     /// Respawn markers are set at most this far apart along the road, so the 50-unit rule always finds one.
     public const float RespawnSpacing = 35f;
     /// Fall volumes lie this far below the lowest road of their piece and reach this far beside it.
-    public const float FallBelow = 7f, FallMargin = 14f, FallDepth = 40f;
+    public const float FallBelow = 7f, FallMargin = 14f, FallMarginAlong = 4f, FallDepth = 40f;
 
     public sealed class Options
     {
@@ -119,11 +119,13 @@ public static class PieceFactory
     {
         if (path.points.Count == 0) return;
         Vector3 min = new(float.MaxValue), max = new(float.MinValue);
-        foreach (var p in path.points)
+        // the exit counts: a jump's flight line ends above its landing, which lies lower still
+        var ends = path.points.Select(p => p.pose).Append(new Pose(path.exit.position, path.exit.rotation));
+        foreach (var pose in ends)
         {
             for (int s = -1; s <= 1; s += 2)
             {
-                Vector3 edge = p.pose.position + p.pose.right * (s * path.halfWidth);
+                Vector3 edge = pose.position + pose.right * (s * path.halfWidth);
                 min = Vector3.Min(min, edge);
                 max = Vector3.Max(max, edge);
             }
@@ -132,7 +134,7 @@ public static class PieceFactory
         var go = new GameObject("FallZone", root);
         go.transform.localPosition = new Vector3((min.X + max.X) / 2f, top - FallDepth / 2f, (min.Z + max.Z) / 2f);
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(max.X - min.X + 2f * FallMargin, FallDepth, max.Z - min.Z + 2f * FallMargin);
+        box.size = new Vector3(max.X - min.X + 2f * FallMargin, FallDepth, max.Z - min.Z + 2f * FallMarginAlong);
         box.isTrigger = true;
         TrackOutcome.MakeFall(go);
         go.GetComponent<FallVolume>()!.pieceIndex = index;

@@ -63,8 +63,13 @@ public static class TrackPaths
 
     // ---- curves ---------------------------------------------------------------------------
 
-    /// A circular turn of `angle` degrees (+ right) on `radius`, with an optional `bank` (degrees)
-    /// that eases in over the first and out over the last fifth, and an optional `rise`.
+    /// Share of a curve's length at each end over which its bend and its bank come in (and go out) together;
+    /// a steep bank takes longer, so the car is not rolled off its wheels where the bank unwinds.
+    public static float CurveEase(float bankDeg) => bankDeg >= 35f ? 0.36f : 0.25f;
+
+    /// A turn of `angle` degrees (+ right) whose tightest radius is `radius`, with an optional `bank` (degrees)
+    /// and `rise`. The bend and the bank both ease in over the first quarter and out over the last, so at
+    /// every point the bank matches the bend: a car held at the piece's speed never meets a flat, tight exit.
     public static PiecePath Curve(PieceDescriptor d, float defaultBank, float maxBank)
     {
         float radius = d.Float("radius", null, 8f, 500f);
@@ -74,23 +79,46 @@ public static class TrackPaths
         float rise = d.Float("rise", 0f, -40f, 40f);
         float hw = HalfWidth(d);
         float s = MathF.Sign(angle), a = MathF.Abs(angle) * Mathf.Deg2Rad;
-        float arc = radius * a;
-        if (MathF.Abs(rise) > arc * 0.3f) throw new LevelContentError("rise", $"is {rise:0.#} m over a {arc:0.#} m arc; at most 0.3 of the arc");
+        // the eased ends bend half as much as the middle on average
+        float f = CurveEase(bank);
+        float length = a * radius / (1f - f);
+        if (MathF.Abs(rise) > length * 0.3f) throw new LevelContentError("rise", $"is {rise:0.#} m over a {length:0.#} m curve; at most 0.3 of it");
         float speed = SpeedOf(d, CornerSpeed(radius, bank));
         var p = new PiecePath { halfWidth = hw };
-        int n = Math.Max(4, (int)MathF.Ceiling(MathF.Abs(angle) / 3f));
+        int n = Math.Max(8, (int)MathF.Ceiling(MathF.Max(MathF.Abs(angle) / 2.5f, length / 3f)));
+        const int sub = 8;
+        float ds = length / (n * sub);
+        float heading = 0f;
+        var pos = Vector3.Zero;
         for (int i = 0; i <= n; i++)
         {
-            float u = (float)i / n, phi = a * u;
-            float b = bank * Smooth(MathF.Min(1f, MathF.Min(u, 1f - u) / 0.2f));
-            var pos = new Vector3(s * radius * (1f - MathF.Cos(phi)), rise * Smooth(u), radius * MathF.Sin(phi));
-            var tangent = new Vector3(s * MathF.Sin(phi) * arc, rise * SmoothSlope(u), MathF.Cos(phi) * arc);
-            p.Add(new Pose(pos, Frame(tangent, s * b)), speed);
+            float u = (float)i / n;
+            float e = Ease(u, f);
+            float yaw = s * heading;
+            var dir = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+            var tangent = dir * length + new Vector3(0f, rise * SmoothSlope(u), 0f);
+            p.Add(new Pose(new Vector3(pos.X, rise * Smooth(u), pos.Z), Frame(tangent, s * bank * e)), speed);
+            if (i == n) break;
+            for (int k = 0; k < sub; k++)
+            {
+                // midpoint steps of the heading keep the exit on the angle asked
+                float um = (i * sub + k + 0.5f) / (n * sub);
+                float hMid = heading + 0.5f * ds * Ease(um, f) / radius;
+                pos += new Vector3(MathF.Sin(s * hMid), 0f, MathF.Cos(s * hMid)) * ds;
+                heading += ds * Ease(um, f) / radius;
+            }
         }
-        float yaw = s * MathF.Abs(angle);
-        p.exit = new Pose(new Vector3(s * radius * (1f - MathF.Cos(a)), rise, radius * MathF.Sin(a)), Quat.Euler(0f, yaw, 0f));
+        // a steep bank holds a car only near its own speed: the road before it brings the car up to it
+        if (bank >= 35f) p.runUpSpeed = speed;
+        p.exit = new Pose(new Vector3(pos.X, rise, pos.Z), Quat.Euler(0f, s * MathF.Abs(angle), 0f));
+        // the last sample sits exactly on the exit
+        var last = p.points[^1];
+        p.points[^1] = last with { pose = new Pose(p.exit.position, last.pose.rotation) };
         return p;
     }
+
+    /// 0 at the ends of a curve, 1 along its middle, smooth between.
+    static float Ease(float u, float f) => Smooth(Math.Clamp(MathF.Min(u, 1f - u) / f, 0f, 1f));
 
     /// The speed a driver takes a turn of `radius` at, with the road banked by `bankDeg`: the bank carries
     /// part of the turn, the planned share of the grip the rest.
