@@ -499,6 +499,12 @@ public static partial class Levels
         body.rectTransform.SetRect(30f, 80f, 500f, 40f);
         rate.rateUsBodyText = body;
 
+        // a mid-tone strip, so that both the white (chosen) and the black stars stand out
+        var strip = RectTransform.Create("StarStrip", card.transform).SetRect(44f, 130f, 472f, 100f).gameObject.AddComponent<Image>();
+        strip.color = Color.Hex("#6E7F9C");
+        strip.cornerRadius = 50f;
+        strip.raycastTarget = false;
+
         var tex = StarTexture();
         rate.star = new Image?[5];
         for (int i = 0; i < 5; i++)
@@ -540,14 +546,26 @@ public static partial class Levels
             var title = Label(card.transform, "FREE CAR!", TitleSize, bold: true, TextAnchor.MiddleCenter, Coin);
             title.rectTransform.SetRect(0f, 26f, 560f, 60f);
             var (body, _) = Cars.CarTable[index];
-            var text = Label(card.transform, "You won the " + Cars.Bodies[body].name.ToUpperInvariant() + " (car " + (index + 1) + ").\nIt is in your garage and ready to drive.",
+            var text = Label(card.transform, "You won the " + SpacedName(Cars.Bodies[body].name) + " (car " + (index + 1) + ").\nIt is in your garage and ready to drive.",
                 BodySize, false, TextAnchor.MiddleCenter, TextColor);
-            text.rectTransform.SetRect(40f, 110f, 480f, 110f);
+            text.rectTransform.SetRect(40f, 112f, 480f, 110f);
             var ok = UiTheme.Button(card.transform, "AWESOME", ButtonStyle.Positive, () => popup.SetActive(false), "OkButton");
             ok.rectTransform.SetRect(150f, 260f, 260f, ButtonHeight);
             popup.SetActive(false);
             gifts.giftCarPopup[index] = popup;
         }
+    }
+
+    /// "FormulaClassic" as "FORMULA CLASSIC".
+    static string SpacedName(string name)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i])) sb.Append(' ');
+            sb.Append(char.ToUpperInvariant(name[i]));
+        }
+        return sb.ToString();
     }
 
     static Texture2D? starTexture;
