@@ -139,6 +139,30 @@ public class FallTests : OutcomeTestBase
     }
 
     [Fact]
+    public void An_opponent_that_falls_goes_back_to_its_drivers_waypoint_and_the_free_respawn_stays()
+    {
+        var (gm, car) = StartWithCar(4);
+        var (volume, _) = FallSetup(gm, car);
+        Step(3);
+        Assert.True(failcheck.once);
+        failcheck.once = false;
+
+        var opponent = CarFactory.Build("Rival", volume.transform.position + new Vector3(0f, 0f, 3f), Quaternion.Identity, Color.red);
+        opponent.gameObject.tag = "opponent";
+        var driver = opponent.gameObject.AddComponent<AIDriver>();
+        driver.car = opponent;
+        driver.waypoints = new List<Vector3> { new(0f, 1f, 900f), new(40f, 1f, 900f), new(40f, 1f, 940f) };
+        driver.currentWaypoint = 1;
+        Step(3);
+
+        Assert.True(Vector3.Distance(new Vector3(40f, 1f, 900f), opponent.transform.position) < 0.5f);
+        // facing the next waypoint of its route
+        Assert.True(Vector3.Dot(opponent.transform.forward, Vector3.UnitZ) > 0.99f);
+        Assert.False(failcheck.once);
+        Assert.False(Shown(gm.revivePanel) || Shown(gm.failAnimPanel));
+    }
+
+    [Fact]
     public void The_out_of_environment_flag_is_a_fall_without_the_freeze_and_is_consumed()
     {
         var (gm, car) = StartWithCar(2);
