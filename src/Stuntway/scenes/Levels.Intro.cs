@@ -81,20 +81,20 @@ public static partial class Levels
         rig.AddComponent<IntroAnchor>().target = IntroAnchor.Target.PlayerStart;
         IntroCamera(rig.transform, "IntroCam", 52f);
         var hot = Color.Hex("#ffb347");
-        foreach (var (name, x) in new[] { ("Left", -5.5f), ("Right", 5.5f) })
+        foreach (var (name, x) in new[] { ("Left", -6f), ("Right", 6f) })
         {
-            IntroProps.SparkFountain(rig.transform, "Sparks" + name, new Vector3(x, 1.6f, 1.5f), hot);
-            IntroProps.BlastSmoke(rig.transform, "Smoke" + name, new Vector3(x, 1.2f, 1.5f));
+            IntroProps.SparkFountain(rig.transform, "Sparks" + name, new Vector3(x, 1.6f, 4f), hot);
+            IntroProps.BlastSmoke(rig.transform, "Smoke" + name, new Vector3(x, 1.2f, 4f));
         }
 
         var clip = new AnimationClip("startAnim2") { wrapMode = WrapMode.ClampForever };
         var car = new Vector3(0f, 0.7f, 0f);
         CameraMove(clip, "IntroCam", 0.05f,
             (0.0f, new Vector3(-3.5f, 0.9f, 12f), car + new Vector3(0f, 0.2f, 0f)),
-            (1.1f, new Vector3(3.5f, 1.3f, 8.5f), car),
-            (2.0f, new Vector3(7.5f, 2.2f, 1.5f), car + new Vector3(0f, 0.8f, 1f)),
-            (3.0f, new Vector3(4.5f, 3.2f, -6.5f), car + new Vector3(0f, 0.9f, 4f)),
-            (4.0f, new Vector3(0f, 2.9f, -7.2f), car + new Vector3(0f, 1f, 8f)));
+            (1.1f, new Vector3(4f, 1.4f, 9f), car + new Vector3(0f, 0.2f, 0f)),
+            (2.0f, new Vector3(10f, 2.6f, -1.5f), car + new Vector3(-1f, 1.6f, 3f)),
+            (3.0f, new Vector3(5.5f, 3.4f, -7.5f), car + new Vector3(0f, 1.2f, 4f)),
+            (4.0f, new Vector3(0f, 3.1f, -7.6f), car + new Vector3(0f, 0.8f, 5f)));
         float blast = animCntrl2.BlastAt;
         foreach (var side in new[] { "Left", "Right" })
         {
@@ -133,7 +133,7 @@ public static partial class Levels
 
         // a fixed camera on the quay that turns to follow the car down the ramp
         var lookAt = IntroCamera(intro.transform, "LookAtCam", 48f).gameObject;
-        lookAt.transform.localPosition = new Vector3(13f, 3.6f, 44f);
+        lookAt.transform.localPosition = new Vector3(15f, 6.5f, 46f);
         lookAt.transform.LookAt(intro.transform.TransformPoint(new Vector3(0f, 4f, 20f)));
         lookAt.SetActive(false);
 
