@@ -376,7 +376,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.EnableShader(shadow.id);
         U(shadow["uLightVP"], frame.lightViewProjection);
         Bend(shadow);
-        int locModel = shadow["uModel"];
+        int locModel = shadow["uModel"], sinceFlush = 0;
         foreach (var it in frame.casters)
         {
             var g = Gpu(it.mesh);
@@ -385,6 +385,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.EnableVertexArray(g.vao);
             DrawRange(g, it.subMesh);
             drawCalls++;
+            sinceFlush += g.count[it.subMesh];
+            if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
         }
         Rl.DisableVertexArray();
         Rl.DisableFramebuffer();
