@@ -16,7 +16,6 @@ public sealed class Light : Behaviour
     /// Depth bias in shadow-map texels, against shadow acne.
     public float shadowBias = 1.5f;
     public float range = 10f;
-    internal long enableStamp;
 
     protected internal override void OnEnable() => RenderRegistry.Add(this);
     protected internal override void OnDisable() => RenderRegistry.Remove(this);

@@ -63,6 +63,7 @@ public sealed class ParticleSystem : Behaviour
     float time, emitDebt;
     int nextBurst;
     System.Random? rng;
+    static int seedCounter;
 
     public bool isPlaying => playing;
     public bool isEmitting => playing && emitting;
@@ -101,7 +102,7 @@ public sealed class ParticleSystem : Behaviour
         time = 0f;
         emitDebt = 0f;
         nextBurst = 0;
-        rng ??= new System.Random(randomSeed != 0 ? randomSeed : unchecked(GetHashCode() * 31 + 7));
+        rng ??= NewRandom();
     }
 
     /// Stops emitting; live particles finish their lives unless `clear`.
@@ -113,10 +114,14 @@ public sealed class ParticleSystem : Behaviour
 
     public void Clear() => count = 0;
 
+    // effects have their own random numbers, so drawing them never shifts the game's sequence;
+    // seeded in creation order, a run looks the same every time
+    System.Random NewRandom() => new(randomSeed != 0 ? randomSeed : unchecked(++seedCounter * 7919));
+
     /// Emits particles now, playing or not.
     public void Emit(int n)
     {
-        rng ??= new System.Random(randomSeed != 0 ? randomSeed : unchecked(GetHashCode() * 31 + 7));
+        rng ??= NewRandom();
         for (int i = 0; i < n; i++) Spawn();
     }
 

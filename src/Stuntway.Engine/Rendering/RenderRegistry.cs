@@ -36,7 +36,7 @@ internal static class RenderRegistry
 
     internal static void Add(Camera c) { c.enableStamp = ++stamp; if (!cameras.Contains(c)) cameras.Add(c); }
     internal static void Remove(Camera c) => cameras.Remove(c);
-    internal static void Add(Light l) { l.enableStamp = ++stamp; if (!lights.Contains(l)) lights.Add(l); }
+    internal static void Add(Light l) { if (!lights.Contains(l)) lights.Add(l); }
     internal static void Remove(Light l) => lights.Remove(l);
     internal static void Add(ParticleSystem p) { if (!particles.Contains(p)) particles.Add(p); }
     internal static void Remove(ParticleSystem p) => particles.Remove(p);
