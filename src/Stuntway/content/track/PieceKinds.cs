@@ -132,7 +132,7 @@ public static class PieceKinds
         }
         if (side < 0f) lip.Reverse();
         vis.Sweep(lip, poses, pal.rampA);
-        col.Sweep(lip, poses);
+        col.Sweep(lip, TrackMeshes.Simplify(poses));
         TrackMeshes.Solid(c.root, "Wall", vis, col);
     }
 
@@ -152,7 +152,7 @@ public static class PieceKinds
         vis.Sweep(new[] { new Vector2(-hw, 0f), new Vector2(hw, 0f) }, poses, pal.road);
         vis.Sweep(profile.Take(n + 1).ToList(), poses, pal.loop);
         vis.Sweep(profile.Skip(n + 1).ToList(), poses, pal.loop);
-        col.Sweep(profile, poses);
+        col.Sweep(profile, TrackMeshes.Simplify(poses));
         var outer = new[] { profile[^1], new Vector2(profile[^1].X, -0.7f), new Vector2(profile[0].X, -0.7f), profile[0] };
         vis.Sweep(outer, poses, pal.side);
         var dash = new[] { new Vector2(-0.14f, 0.015f), new Vector2(0.14f, 0.015f) };

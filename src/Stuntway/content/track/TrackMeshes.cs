@@ -22,14 +22,16 @@ public static class TrackMeshes
         float kh = style.kerbHeight, kw = style.kerbWidth, d = style.depth;
         var top = new[] { new Vector2(-hw, 0f), new Vector2(hw, 0f) };
         vis.Sweep(top, path, surface, uvScale: 4f);
-        col.Sweep(top, path);
+        // the wheels need the shape, not the stripes: fewer, longer triangles where the road runs true
+        var coarse = Simplify(path);
+        col.Sweep(top, coarse);
         if (kh > 0f)
         {
             // kerbs, as the wheels see them: the inner faces and the tops
             var leftKerb = new[] { new Vector2(-hw - kw, kh), new Vector2(-hw, kh), new Vector2(-hw, 0f) };
             var rightKerb = new[] { new Vector2(hw, 0f), new Vector2(hw, kh), new Vector2(hw + kw, kh) };
-            col.Sweep(leftKerb, path);
-            col.Sweep(rightKerb, path);
+            col.Sweep(leftKerb, coarse);
+            col.Sweep(rightKerb, coarse);
             // drawn in stripes of alternating colour
             Color a = kerbA ?? pal.kerbA, b = kerbB ?? pal.kerbB;
             int k = 0;
@@ -64,6 +66,21 @@ public static class TrackMeshes
         Vector3 bl = at.TransformPoint(new Vector3(-w, -depth, 0f)), br = at.TransformPoint(new Vector3(w, -depth, 0f));
         if (facingForward) { vis.Quad(tr, br, bl, tl, c); col?.Quad(tr, br, bl, tl); }
         else { vis.Quad(tl, bl, br, tr, c); col?.Quad(tl, bl, br, tr); }
+    }
+
+    /// The poses of a path that its shape needs: the ends, and every pose that turns more than `degrees` from the
+    /// last one kept (or lies `maxGap` metres on), so a straight is a single span and a curve keeps its arc.
+    public static List<Pose> Simplify(IReadOnlyList<Pose> path, float degrees = 1.5f, float maxGap = 40f)
+    {
+        var kept = new List<Pose> { path[0] };
+        for (int i = 1; i < path.Count - 1; i++)
+        {
+            var last = kept[^1];
+            if (Quat.Angle(last.rotation, path[i + 1].rotation) > degrees || Vector3.Distance(last.position, path[i + 1].position) > maxGap)
+                kept.Add(path[i]);
+        }
+        kept.Add(path[^1]);
+        return kept;
     }
 
     /// Splits a path into runs of about `length` metres that share their end poses.

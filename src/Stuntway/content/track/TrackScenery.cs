@@ -99,20 +99,23 @@ public static class TrackScenery
     {
         float spread = 220f;
         float area = (max.X - min.X + 2f * spread) * (max.Z - min.Z + 2f * spread);
-        int count = Math.Clamp((int)(area / 2600f), 120, 700);
+        int count = Math.Clamp((int)(area / 4200f), 120, 460);
         var regions = new Dictionary<(int, int), MeshBuilder>();
+        // the road's footprint on a coarse grid, so keeping props off it costs a lookup each
+        const float Clear = 16f;
+        var road = new HashSet<(int, int)>();
+        foreach (var l in line) road.Add(((int)MathF.Floor(l.p.X / Clear), (int)MathF.Floor(l.p.Z / Clear)));
         int placed = 0;
         for (int n = 0; n < count * 2 && placed < count; n++)
         {
             float x = min.X - spread + (float)rng.NextDouble() * (max.X - min.X + 2f * spread);
             float z = min.Z - spread + (float)rng.NextDouble() * (max.Z - min.Z + 2f * spread);
             // keep the ground under the road clear, so props never poke through a deck
+            int cx = (int)MathF.Floor(x / Clear), cz = (int)MathF.Floor(z / Clear);
             bool clear = true;
-            for (int i = 0; i < line.Count && clear; i += 2)
-            {
-                float dx = line[i].p.X - x, dz = line[i].p.Z - z;
-                if (dx * dx + dz * dz < 16f * 16f) clear = false;
-            }
+            for (int i = -1; i <= 1 && clear; i++)
+                for (int j = -1; j <= 1 && clear; j++)
+                    if (road.Contains((cx + i, cz + j))) clear = false;
             if (!clear) continue;
             var key = ((int)MathF.Floor(x / Region), (int)MathF.Floor(z / Region));
             if (!regions.TryGetValue(key, out var b)) regions[key] = b = new MeshBuilder();
@@ -243,15 +246,10 @@ public static class TrackScenery
         Color[] walls = { C("#8d96a8"), C("#b7a48c"), C("#6f7f94"), C("#c9c2b4"), C("#9a7f6a") };
         Color wall = walls[rng.Next(walls.Length)];
         b.Box(new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), wall);
-        // window bands on all four sides
+        // ribbon windows: one glass band round the building per floor
         Color glass = C("#3d5a7a");
         for (float y = 3f; y < h - 1.5f; y += 3.2f)
-        {
-            b.Box(new Vector3(0f, y, d / 2f + 0.02f), new Vector3(w * 0.85f, 1.3f, 0.05f), glass);
-            b.Box(new Vector3(0f, y, -d / 2f - 0.02f), new Vector3(w * 0.85f, 1.3f, 0.05f), glass);
-            b.Box(new Vector3(w / 2f + 0.02f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.85f), glass);
-            b.Box(new Vector3(-w / 2f - 0.02f, y, 0f), new Vector3(0.05f, 1.3f, d * 0.85f), glass);
-        }
+            b.Box(new Vector3(0f, y, 0f), new Vector3(w + 0.06f, 1.3f, d + 0.06f), glass);
         b.Box(new Vector3(0f, h + 0.4f, 0f), new Vector3(w * 0.5f, 0.8f, d * 0.5f), wall * 0.8f);
     }
 
