@@ -19,8 +19,20 @@ public static class GameOptions
     public static void Apply(HostOptions o)
     {
         scenes.SceneList.RegisterAll();
+        ApplyStoredQuality();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
+    }
+
+    /// The graphics-quality rule with the saved index, as the start screens apply it: whichever
+    /// scene the game opens in then draws at the player's chosen quality.
+    public static void ApplyStoredQuality()
+    {
+        int index = PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality);
+        if (index < 0 || index > 3) return;
+        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
+        QualitySettings.SetQualityLevel(level, true);
+        QualitySettings.shadows = shadows;
     }
 
     /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.
