@@ -159,12 +159,13 @@ internal sealed class RenderFrame
         {
             if (b.meshes.Count == 0) continue;
             bool cast = shadows && b.key.cast && InShadowRange(b.bounds, shadowCenter, shadowRadius);
-            bool seen = Visible(b.bounds, drawDistance, bent, out float d);
+            bool batchSeen = Visible(b.bounds, drawDistance, bent, out float d);
             foreach (var mesh in b.meshes)
             {
                 var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity, receiveShadows = b.key.receive };
                 if (cast && (b.meshes.Count == 1 || InShadowRange(mesh.bounds, shadowCenter, shadowRadius))) casters.Add(item);
-                if (b.meshes.Count > 1) seen = seen && Visible(mesh.bounds, drawDistance, bent, out d);
+                // each piece of a split batch is culled on its own: one piece out of view says nothing of the next
+                bool seen = batchSeen && (b.meshes.Count == 1 || Visible(mesh.bounds, drawDistance, bent, out d));
                 if (!seen) continue;
                 item.distance = OpaqueOrder(mesh.bounds, d);
                 opaque.Add(item);

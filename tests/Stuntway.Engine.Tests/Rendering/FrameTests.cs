@@ -93,6 +93,27 @@ public class FrameTests : EngineTestBase
     }
 
     [Fact]
+    public void A_batch_split_into_pieces_draws_a_piece_in_view_after_one_out_of_view()
+    {
+        var mat = new Material(Color.white);
+        Load("Split", _ =>
+        {
+            Viewer(new Vector3(0, 2, 30));
+            // more vertices than one piece holds, all behind the camera; then a box in view, same cell
+            var floor = new GameObject("Floor") { isStatic = true };
+            floor.transform.position = new Vector3(0, 0, 10);
+            var fr = floor.AddComponent<MeshRenderer>();
+            fr.mesh = MeshBuilder.CreatePlane(new Vector2(20, 20), 130, 130);
+            fr.material = mat;
+            Prop("Ahead", new Vector3(0, 0, 50), mat);
+        });
+        var f = Plan();
+        Assert.Equal(2, Batcher().Batches.Single().meshes.Count);
+        var drawn = Assert.Single(f.opaque);
+        Assert.Contains(drawn.mesh.vertices, v => Vector3.Distance(v, new Vector3(0, 0, 50)) < 0.9f);
+    }
+
+    [Fact]
     public void Props_behind_the_camera_or_past_the_draw_distance_are_not_drawn()
     {
         var mat = new Material(Color.white);
