@@ -11,7 +11,7 @@ public sealed class RaylibBackend : IPlatformBackend
     HostOptions options = new();
     RaylibRenderer? renderer;
     bool open, audioOpen;
-    bool focused = true, focusSeen;
+    readonly FocusWatch focus = new();
     bool screenshotKey;
     int framesDone;
     RImage? lastFrame;
@@ -52,15 +52,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (!open) return;
         RaylibInput.Poll();
-        // Behaviours hear of focus changes only once the window really had the focus: a
-        // desktop without a window manager never gives it, and that is not a lost focus.
-        bool f = R.IsWindowFocused();
-        if (!focusSeen) { if (f) focusSeen = true; }
-        else if (f != focused)
-        {
-            focused = f;
-            EngineLoop.NotifyFocus(f);
-        }
+        focus.Observe(R.IsWindowFocused());
         if (R.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         if (R.IsKeyPressed(KeyboardKey.F12)) screenshotKey = true;
     }
@@ -106,8 +98,9 @@ public sealed class RaylibBackend : IPlatformBackend
             Save(img, path);
             R.UnloadImage(img);
         }
-        // --screenshot wants the last frame: read it while it is still in the back buffer
-        if (options.screenshot != null && options.frames == framesDone)
+        // --screenshot wants the last frame: read it while it is still in the back buffer (the
+        // last of --frames N, or the frame in which the scene asked to quit)
+        if (options.screenshot != null && (options.frames == framesDone || EngineLoop.quitRequested))
         {
             if (lastFrame is RImage old) R.UnloadImage(old);
             lastFrame = R.LoadImageFromScreen();
