@@ -123,6 +123,47 @@ public static partial class Cars
         return g;
     }
 
+    static Material? gliderMat;
+
+    /// The glider wings an intro opens over the car (a plane take-off): a swept wing each side of
+    /// the cockpit with a winglet and a stripe at its tip. Hidden until the intro opens them.
+    public static GameObject BuildGliderWings(Transform chassis, BodySpec spec)
+    {
+        gliderMat ??= new Material(Color.white, "Glider Wings");
+        bool sports = spec.kind == Kind.Sports;
+        float y = sports ? 0.98f : 0.62f, inner = sports ? 0.7f : 0.34f, outer = inner + 2.3f;
+        const float thick = 0.05f;
+        var skin = Color.Hex("#EEF1F5");
+        var stripe = Color.Hex("#E5484D");
+        var b = new MeshBuilder();
+        foreach (float side in new[] { -1f, 1f })
+        {
+            // root chord 1.3 m round the middle of the car, tip chord 0.5 m swept 0.7 m back
+            Vector3 P(float x, float yy, float z) => new(side * x, yy, z);
+            void Panel(float x0, float z0Back, float z0Front, float x1, float z1Back, float z1Front, float y0, Color col) =>
+                Slab(b,
+                    new[] { P(x0, y0, z0Back), P(x1, y0, z1Back), P(x1, y0, z1Front), P(x0, y0, z0Front) },
+                    new[] { P(x0, y0 + thick, z0Back), P(x1, y0 + thick, z1Back), P(x1, y0 + thick, z1Front), P(x0, y0 + thick, z0Front) }, col);
+            Panel(inner, -0.75f, 0.55f, outer, -1.2f, -0.7f, y, skin);
+            // the stripe sits a hair above the skin near the tip
+            float s0 = outer - 0.45f, s1 = outer - 0.25f;
+            float Back(float x) => -0.75f + (x - inner) / (outer - inner) * (-1.2f + 0.75f);
+            float Front(float x) => 0.55f + (x - inner) / (outer - inner) * (-0.7f - 0.55f);
+            Panel(s0, Back(s0), Front(s0), s1, Back(s1), Front(s1), y + 0.004f, stripe);
+            // winglet: a small fin standing up at the tip
+            Slab(b,
+                new[] { P(outer - 0.02f, y, -1.2f), P(outer + 0.02f, y, -1.2f), P(outer + 0.02f, y, -0.7f), P(outer - 0.02f, y, -0.7f) },
+                new[] { P(outer - 0.02f, y + 0.38f, -1.3f), P(outer + 0.02f, y + 0.38f, -1.3f), P(outer + 0.02f, y + 0.38f, -1.05f), P(outer - 0.02f, y + 0.38f, -1.05f) }, stripe);
+            // the strut that holds the wing to the body
+            Rod(b, P(inner * 0.6f, y - (sports ? 0.25f : 0.18f), -0.1f), P(inner + 0.5f, y, -0.25f), 0.05f, Carbon);
+        }
+        var go = new GameObject("GliderWings", chassis);
+        var mr = AddMesh(go, b.ToMesh($"{spec.name} Glider Wings"), gliderMat, null);
+        mr.castShadows = true;
+        go.SetActive(false);
+        return go;
+    }
+
     internal static MeshRenderer AddMesh(GameObject owner, Mesh mesh, Material material, string? childName)
     {
         var target = childName == null ? owner : new GameObject(childName, owner.transform);

@@ -6,6 +6,7 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
 using Stuntway.services;
+using Stuntway.track;
 
 namespace Stuntway.scenes;
 
@@ -211,8 +212,12 @@ public static partial class Levels
         props.engineFlame = new[] { Cars.BuildFlame(chassis.transform, model) };
         props.airLines = Cars.BuildAirLines(chassis.transform, model);
         props.tyreDiskLines = new[] { Cars.BuildTyreDisk(mounts[2].GetChild(0), spec, left: true), Cars.BuildTyreDisk(mounts[3].GetChild(0), spec, left: false) };
+        var gliderWings = Cars.BuildGliderWings(chassis.transform, spec);
 
         car.SetActive(false);
+        // Stunt zones and intros animate the car through its stunt player; fitted while the body is
+        // still inactive, so the shared player is the one of the car that gets switched on.
+        carStunts.Fit(controller).wings = gliderWings;
         return (car, bodyRenderer, wingL, wingR);
     }
 

@@ -4,6 +4,7 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
 using Stuntway.scenes;
+using Stuntway.track;
 
 namespace Stuntway.Tests.gameplay;
 
@@ -93,6 +94,37 @@ public class GameManagerPlayTests : LevelsTestBase
         Assert.Same(props.airLines, gm.tempAirEffect);
         Assert.Same(props.tyreDiskLines[0], gm.tempTyreDisk1);
         Assert.Same(props.tyreDiskLines[1], gm.tempTyreDisk2);
+    }
+
+    // car 7 drives body 2: the stunt player shared with the zones must be that body's, not the first built
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(7, 2)]
+    public void The_chosen_car_brings_its_stunt_player_and_closed_wings(int index, int body)
+    {
+        var gm = StartLevels(1, 0, car: index);
+        Assert.All(gm.formulaCar, c => Assert.NotNull(c.GetComponent<carStunts>()));
+
+        var stunts = carStunts.instance;
+        Assert.NotNull(stunts);
+        Assert.Same(gm.formulaCar[body], stunts!.gameObject);
+        Assert.NotNull(stunts.wings);
+        Assert.False(stunts.wings!.activeSelf);
+        Assert.True(stunts.wings.transform.IsChildOf(gm.formulaCar[body].transform));
+
+        // a stunt turns what the player sees, the physics body holds its course
+        var pivot = gm.formulaCar[body].transform.Find(carStunts.PivotName)!;
+        Assert.True(gm.tempNitroEffect!.transform.IsChildOf(pivot));
+        var heading = gm.playerPos!.rotation;
+        stunts.playCarStunt(carStunts.BarrelRoll, 1f);
+        StepSeconds(0.5f);
+        Assert.True(Quat.Angle(Quaternion.Identity, pivot.localRotation) > 90f);
+        Assert.True(Quat.Angle(heading, gm.playerPos.rotation) < 5f);
+
+        stunts.openCloseWings(true);
+        Assert.True(stunts.wings.activeInHierarchy);
+        stunts.openCloseWings(false);
+        Assert.False(stunts.wings.activeSelf);
     }
 
     [Fact]
