@@ -62,6 +62,10 @@ internal sealed partial class PhysicsWorld : IDisposable
         // Jitter turns gravity into velocity one step late; added in PreStep instead, a free fall is exact from its first step
         world.Gravity = JVector.Zero;
         world.BroadPhaseFilter = new ContactFilter();
+        // Jitter's regular solver takes the contacts in an order that differs from one process to the next
+        // (a box scraping a triangle mesh ends elsewhere on every launch, though the same within one), so a
+        // replay or a recorded run would not repeat. The repeatable order costs a few per cent of the step.
+        world.SolveMode = Jitter2.SolveMode.Deterministic;
         onBeginCollide = OnBeginCollide;
         InitQueries();
     }
