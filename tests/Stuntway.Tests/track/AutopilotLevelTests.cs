@@ -22,8 +22,9 @@ public sealed class AutopilotLevelTests : LevelsTestBase
     }
 
     /// Drives level number `L` of mode 2 (file Level_{L+1}) until the autopilot reports, at most `limit` game seconds.
-    internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null)
+    internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null, int? seed = null)
     {
+        if (seed is int sd) Rng.Seed(sd);
         Autopilot.requested = true;
         Autopilot.exitOnResult = false;
         StartLevels(mode: 2, level: L);
@@ -42,12 +43,14 @@ public sealed class AutopilotLevelTests : LevelsTestBase
     [MemberData(nameof(Levels))]
     public void Every_level_of_mode_2_is_finished_by_the_autopilot(int file)
     {
-        var pilot = Drive(file - 1, Autopilot.GiveUpAfter);
+        var pilot = Drive(file - 1, Autopilot.GiveUpAfter, seed: SeedFor(file));
         output.WriteLine($"level {file}: {pilot.outcome} {pilot.seconds:0.0} s {pilot.reason}");
         if (pilot.outcome != Autopilot.Outcome.Complete) foreach (var line in pilot.trace) output.WriteLine("  " + line);
         Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"level {file}: {pilot.outcome} {pilot.reason}");
         Assert.InRange(pilot.seconds, 45f, 150f);
     }
+
+    static int SeedFor(int file) => int.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_AUTOPILOT_SEED"), out int s) ? s + file : file;
 
     public static IEnumerable<object[]> Levels() => Enumerable.Range(1, 20).Select(n => new object[] { n });
 }

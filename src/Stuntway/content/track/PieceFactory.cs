@@ -9,6 +9,8 @@ public static class PieceFactory
 {
     /// Respawn markers are set at most this far apart along the road, so the 50-unit rule always finds one.
     public const float RespawnSpacing = 35f;
+    /// Road tilted more than this (a wall ride, a loop) gets no respawn markers.
+    public const float MarkerMaxTilt = 36f;
     /// Fall volumes lie this far below the lowest road of their piece and reach this far beside it.
     public const float FallBelow = 7f, FallMargin = 14f, FallMarginAlong = 4f, FallDepth = 40f;
 
@@ -102,8 +104,8 @@ public static class PieceFactory
         foreach (var p in path.points)
         {
             if (p.air || p.distance - last < RespawnSpacing && !float.IsNegativeInfinity(last)) continue;
-            Vector3 up = p.pose.up;
-            if (up.Y < 0.97f) continue;
+            // a car put down on a bank up to this steep holds on its tyres
+            if (p.pose.up.Y < MathF.Cos(MarkerMaxTilt * Mathf.Deg2Rad)) continue;
             Vector3 f = p.pose.forward;
             var flat = Vec3.Normalized(new Vector3(f.X, 0f, f.Z));
             if (flat == Vector3.Zero) continue;

@@ -11,6 +11,8 @@ public static class TrackPaths
     public const float DefaultHalfWidth = 4.5f;
     /// Cruising speed on open road: about 110 km/h.
     public const float CruiseSpeed = 30f;
+    /// Longest stretch of bank too steep for respawn markers: its middle stays within their reach of its ends.
+    public const float MaxSteepBankLength = 90f;
     /// Grip the speed rules plan with: well inside what the tyres give, so a driver on the line never slides.
     public const float PlannedGrip = 0.55f;
 
@@ -65,7 +67,7 @@ public static class TrackPaths
 
     /// Share of a curve's length at each end over which its bend and its bank come in (and go out) together;
     /// a steep bank takes longer, so the car is not rolled off its wheels where the bank unwinds.
-    public static float CurveEase(float bankDeg) => bankDeg >= 35f ? 0.36f : 0.25f;
+    public static float CurveEase(float bankDeg) => bankDeg >= 35f ? 0.5f : 0.25f;
 
     /// A turn of `angle` degrees (+ right) whose tightest radius is `radius`, with an optional `bank` (degrees)
     /// and `rise`. The bend and the bank both ease in over the first quarter and out over the last, so at
@@ -110,11 +112,27 @@ public static class TrackPaths
         }
         // a steep bank holds a car only near its own speed: the road before it brings the car up to it
         if (bank >= 35f) p.runUpSpeed = speed;
+        float steep = SteepestRun(p);
+        if (steep > MaxSteepBankLength)
+            throw new LevelContentError("angle", $"makes {steep:0} m of bank too steep to respawn on; at most {MaxSteepBankLength:0} m, so a respawn point is always within reach");
         p.exit = new Pose(new Vector3(pos.X, rise, pos.Z), Quat.Euler(0f, s * MathF.Abs(angle), 0f));
         // the last sample sits exactly on the exit
         var last = p.points[^1];
         p.points[^1] = last with { pose = new Pose(p.exit.position, last.pose.rotation) };
         return p;
+    }
+
+    /// The longest stretch of the line tilted past what a respawn marker may stand on, metres.
+    static float SteepestRun(PiecePath p)
+    {
+        float cos = MathF.Cos(PieceFactory.MarkerMaxTilt * Mathf.Deg2Rad), longest = 0f, from = -1f;
+        foreach (var pt in p.points)
+        {
+            bool steep = pt.pose.up.Y < cos;
+            if (steep && from < 0f) from = pt.distance;
+            if (!steep && from >= 0f) { longest = MathF.Max(longest, pt.distance - from); from = -1f; }
+        }
+        return from >= 0f ? MathF.Max(longest, p.length - from) : longest;
     }
 
     /// 0 at the ends of a curve, 1 along its middle, smooth between.
