@@ -14,7 +14,7 @@ public static class EngineLoop
     public static event Action? AfterLateUpdate;
     /// After drawing and scene changes (the settings store flushes here).
     public static event Action? EndOfFrame;
-    /// After a scene was built (subsystems reset their per-scene state).
+    /// The game is quitting, after the behaviours' OnApplicationQuit (the settings store saves here).
     public static event Action? Quitting;
 
     public static IPlatformBackend? backend { get; internal set; }
@@ -36,6 +36,9 @@ public static class EngineLoop
         quitRequested = false;
         Input.Reset();
         UiSystem.Reset();
+        // a test that lowered the quality or bent the world must not change what the next one draws
+        QualitySettings.SetQualityLevel(QualitySettings.MaxLevel);
+        Shader.ResetGlobals();
     }
 
     public static void Frame(float realDelta)
