@@ -18,6 +18,7 @@ public sealed class Autopilot : Behaviour
     public static bool exitOnResult;
     /// Game seconds after which a level with no result counts as undecided.
     public const float GiveUpAfter = 600f;
+    public float giveUpAfter = GiveUpAfter;
 
     public enum Outcome { None, Complete, Fail, Undecided }
     public Outcome outcome { get; private set; }
@@ -76,7 +77,7 @@ public sealed class Autopilot : Behaviour
     protected override void FixedUpdate()
     {
         if (outcome != Outcome.None) { Hold(); return; }
-        if (Time.time - sceneStart > GiveUpAfter) { Report(Outcome.Undecided, "no result within 10 minutes"); return; }
+        if (Time.time - sceneStart > giveUpAfter) { Report(Outcome.Undecided, "no result within 10 minutes"); return; }
         if (!built) BuildLine();
         if (line.Count < 2) return;
         car ??= FindCar();
@@ -233,10 +234,10 @@ public sealed class Autopilot : Behaviour
         string kind = "";
         var builder = BuildLevel.instance;
         if (builder != null && where.pieceIndex >= 0 && builder.GetObject(where.pieceIndex)?.GetComponent<TrackSegment>() is TrackSegment s) kind = " (" + s.kind + ")";
-        string at = where.pieceIndex >= 0 ? $"piece {where.pieceIndex}{kind}" : "beside the track";
+        string at = where.pieceIndex >= 0 ? $"at piece {where.pieceIndex}{kind}" : "beside the track";
         var box = where.GetComponent<BoxCollider>();
         string detail = box == null ? "" : string.Create(CultureInfo.InvariantCulture, $" (car at {who.transform.position:0.0}, volume {box.bounds.min:0.0}..{box.bounds.max:0.0})");
-        Report(Outcome.Fail, $"fell at {at}, last on piece {line[cursor].piece}{detail}");
+        Report(Outcome.Fail, $"fell {at}, last on piece {line[cursor].piece}{detail}");
     }
 
     void Report(Outcome o, string why)

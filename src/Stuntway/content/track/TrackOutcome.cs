@@ -33,7 +33,7 @@ public sealed class FinishVolume : Behaviour
     public static event Action<GameObject>? Crossed;
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player")) Crossed?.Invoke(other.transform.root.gameObject);
+        if (other.CompareTag("Player")) Crossed?.Invoke(other.attachedRigidbody?.gameObject ?? other.gameObject);
     }
     public static void ResetListeners() => Crossed = null;
 }
@@ -46,7 +46,7 @@ public sealed class FallVolume : Behaviour
     public int pieceIndex = -1;
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("Player")) Fell?.Invoke(other.transform.root.gameObject, this);
+        if (other.CompareTag("Player")) Fell?.Invoke(other.attachedRigidbody?.gameObject ?? other.gameObject, this);
     }
     public static void ResetListeners() => Fell = null;
 }
