@@ -34,6 +34,7 @@ public static partial class Levels
         var keys = canvas.gameObject.AddComponent<LevelsPauseKeys>();
         keys.pausePanel = gm.pausePanel;
         keys.gameplayPanel = gameplay;
+        keys.loadingPanel = gm.loadingPanel;
     }
 
     static void BuildHud(GameManager gm, Transform panel)

@@ -167,6 +167,46 @@ public class GameManagerPauseTests : LevelsTestBase
     }
 
     [Fact]
+    public void The_pause_keys_wait_while_an_advert_covers_the_game_and_while_the_next_scene_loads()
+    {
+        var gm = StartLevels(1, 0);
+        var ads = myAdsManager.instance!;
+        for (int i = 0; i < 600 && !ads.isInterstitialLoaded(); i++) Step();
+        Assert.True(ads.isInterstitialLoaded());
+        var keys = new ScriptedInput();
+        Input.UseScript(keys);
+        try
+        {
+            keys.Tap(KeyCode.Escape);
+            Step(2);
+            Assert.NotNull(platform.Services.AdMediation.fullscreen); // the pause's interstitial is up
+            keys.Tap(KeyCode.Escape);
+            Step(2);
+            Assert.True(gm.pausePanel!.activeSelf);
+            Assert.Equal(0f, Time.timeScale);
+
+            StepSeconds(platform.Services.AdMediation.Settings.interstitialCloseDelaySeconds + 0.1f);
+            platform.Services.AdMediation.CloseFullscreen();
+            Assert.Null(platform.Services.AdMediation.fullscreen);
+            keys.Tap(KeyCode.Escape);
+            Step(2);
+            Assert.False(gm.pausePanel.activeSelf);
+            Assert.Equal(1f, Time.timeScale);
+
+            // on the loading screen a pause would hold the load with nothing to resume it on screen
+            var before = SceneManager.GetActiveScene();
+            gm.MainMenu();
+            Step();
+            keys.Tap(KeyCode.Escape);
+            Step(2);
+            Assert.False(gm.pausePanel.activeSelf);
+            StepSeconds(0.6f);
+            Assert.NotSame(before, SceneManager.GetActiveScene());
+        }
+        finally { Input.UseScript(null); }
+    }
+
+    [Fact]
     public void Holding_the_on_screen_gas_drives_the_car_and_the_keyboard_lights_the_pedal()
     {
         var gm = StartLevels(1, 0);
