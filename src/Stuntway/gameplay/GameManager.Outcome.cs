@@ -193,6 +193,9 @@ public partial class GameManager
         completePanel?.SetActive(true);
         winAnimPanel?.SetActive(false);
         StartCoroutine(StarSounds(0));
+        // A gift due from the pop-ups must not be lost to a quick Next: that would move the saved level on
+        // before the ladder reads it. The buttons wait from now until the gift popup has shown.
+        if (!RateUsThisTime(L) && GiftRung() > 0 && Alive(GiftCars.instance)) isGiftLevel = true;
         StartCoroutine(PopUpsAfter(PopUpDelay, L));
         destroyLevel(0f);
         tempPlayer?.SetActive(false);
@@ -217,11 +220,14 @@ public partial class GameManager
     {
         yield return Wait.Seconds(seconds);
         bool rated = PlayerPrefs.GetString(Keys.rate_on_google) == Keys.Done;
-        if (!rated && Array.IndexOf(RateUsLevels, L) >= 0) StartCoroutine(RateUsAfter(RateUsDelay));
+        if (RateUsThisTime(L)) StartCoroutine(RateUsAfter(RateUsDelay));
         else checkGiftCars();
         if (!rated && (L is >= 5 and <= 8 || L is >= 15 and <= 18))
             PlayerPrefs.SetString(Keys.show_rate_us, Keys.Yes);
     }
+
+    static bool RateUsThisTime(int L)
+        => PlayerPrefs.GetString(Keys.rate_on_google) != Keys.Done && Array.IndexOf(RateUsLevels, L) >= 0;
 
     IEnumerator RateUsAfter(float seconds)
     {
@@ -258,18 +264,24 @@ public partial class GameManager
 
     public void checkGiftCars()
     {
-        if (PlayerPrefs.GetInt(Keys.StarterMode(2)) == 9) return;
+        int k = GiftRung();
+        var gift = Alive(GiftCars.instance) ? GiftCars.instance : null;
+        if (k < 0 || gift == null) return;
+        isGiftLevel = true;
+        gift.grantCar(k, true);
+    }
+
+    /// The rung whose gift the saved progress earns now, or -1.
+    static int GiftRung()
+    {
+        if (PlayerPrefs.GetInt(Keys.StarterMode(2)) == 9) return -1;
         foreach (var (k, mode, level) in GiftLadder)
         {
             // a rung is used up once the car it gives is owned, however the player came by it
             if (PlayerPrefs.GetString(Keys.Car(k - 1)) == Keys.Unlocked) continue;
-            if (PlayerPrefs.GetInt(Keys.StarterMode(mode)) != level) return;
-            var gift = Alive(GiftCars.instance) ? GiftCars.instance : null;
-            if (gift == null) return;
-            isGiftLevel = true;
-            gift.grantCar(k, true);
-            return;
+            return PlayerPrefs.GetInt(Keys.StarterMode(mode)) == level ? k : -1;
         }
+        return -1;
     }
 
     // ---- moving on -------------------------------------------------------------------------------

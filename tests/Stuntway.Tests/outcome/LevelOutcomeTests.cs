@@ -182,7 +182,13 @@ public class LevelOutcomeTests : OutcomeTestBase
     {
         var (gm, _) = StartWithCar(1, 3);
         gm.levelComplete();
-        StepSeconds(4.6f);
+        // a quick Next as the panel shows, before the ladder has looked: held, and the gift is not lost
+        StepSeconds(4.05f);
+        Assert.True(Shown(gm.completePanel));
+        gm.Next();
+        Assert.False(Shown(gm.loadingPanel));
+        Assert.Equal(3, PlayerPrefs.GetInt(Keys.StarterMode(1)));
+        StepSeconds(0.55f);
         Assert.Equal("unlocked", PlayerPrefs.GetString("Car1"));
         Assert.Equal(1, PlayerPrefs.GetInt(Keys.CurrentCar));
         Assert.True(gm.isGiftLevel);
