@@ -196,6 +196,8 @@ public partial class GameManager : Behaviour
             tempSpeed = activeCar.speed;
             if (speedText != null) speedText.text = (2f * tempSpeed).ToString("F0", CultureInfo.InvariantCulture);
             if (tempSpeed > maxSpeed) maxSpeed = tempSpeed;
+            // The gauge shows what is left in the tank: a boost drains it, a refill fills it again.
+            if (nitroFiller != null) nitroFiller.fillAmount = Math.Clamp(activeCar.nitro / 100f, 0f, 1f);
         }
         else if (speedTextHighway != null && speedTextHighway.gameObject.activeInHierarchy)
         {

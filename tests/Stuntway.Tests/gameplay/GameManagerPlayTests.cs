@@ -269,6 +269,25 @@ public class GameManagerPlayTests : LevelsTestBase
     }
 
     [Fact]
+    public void A_boost_drains_the_gauge_with_the_tank_and_only_while_the_player_drives()
+    {
+        var gm = StartLevels(1, 0);
+        var car = FullThrottle(gm);
+        StepSeconds(1f);
+        car.boostInput = car.nitroBoostMultiplier;
+        StepSeconds(2f);
+        Assert.True(car.nitro < 90f, $"the boost should use nitro, {car.nitro} left");
+        Assert.Equal(car.nitro / 100f, gm.nitroFiller!.fillAmount, 3);
+        Assert.False(gm.nosGlow!.activeSelf);
+
+        // under automatic control (an intro, the highway) the gauge belongs to whoever drives
+        gm.controlsPanel!.SetActive(false);
+        gm.nitroFiller.fillAmount = 0.5f;
+        StepSeconds(0.5f);
+        Assert.Equal(0.5f, gm.nitroFiller.fillAmount);
+    }
+
+    [Fact]
     public void A_nitro_refill_fills_car_and_gauge_and_shows_the_bottle_for_two_seconds()
     {
         var gm = StartLevels(1, 0);
@@ -295,8 +314,8 @@ public class GameManagerPlayTests : LevelsTestBase
         StepSeconds(0.2f);
         Assert.False(bottle.IsAlive());
 
-        gm.nitroFiller.fillAmount = 0.99f;
-        Step();
+        car.nitro = 99f;
+        Step(2); // the gauge follows the tank, the glow the gauge a frame later
         Assert.False(gm.nosGlow.activeSelf);
     }
 }
