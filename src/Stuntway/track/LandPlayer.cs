@@ -16,7 +16,8 @@ public class LandPlayer : Behaviour
     {
         if (!ZoneRules.IsPlayer(other)) return;
         if (myStartAnim != null) myStartAnim.enabled = false;
-        myCar = other.transform.root.GetComponent<CarController>();
+        // the car's root, or the nearest controller up from the body when the cars share a holder object
+        myCar = other.transform.root.GetComponent<CarController>() ?? other.GetComponentInParent<CarController>();
         if (myCar != null)
         {
             var animator = myCar.GetComponent<Animator>();

@@ -6,9 +6,13 @@ namespace Stuntway.Tests.zones;
 
 public class LandPlayerTests : ZoneTestBase
 {
-    [Fact]
-    public void LandingHandsTheOpeningToTheCarAndCutsToTheFollowingCamera()
+    /// The gameplay scene keeps its cars under one holder object, whose root carries no controller.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void LandingHandsTheOpeningToTheCarAndCutsToTheFollowingCamera(bool underHolder)
     {
+        if (underHolder) car.transform.SetParent(new GameObject("PlayerCars").transform, true);
         var opening = new GameObject("Opening").AddComponent<Animator>();
         var carAnimator = car.gameObject.AddComponent<Animator>();
         carAnimator.enabled = false;
