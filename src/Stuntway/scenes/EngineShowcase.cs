@@ -289,7 +289,10 @@ public sealed class ScrollTexture : Behaviour
 /// Times 600 frames at each graphics-quality index and prints "bench quality=<i> fps=<n>".
 public sealed class ShowcaseBench : Behaviour
 {
-    const int WarmUp = 30, Measured = 600;
+    // The first index warms up longer: the first few hundred frames of a run are slower whatever
+    // the quality (code still being compiled to its fast form, first uploads), and measured in
+    // them index 0 came out about a third below the same index measured later.
+    const int FirstWarmUp = 300, WarmUp = 30, Measured = 600;
     int index, frame;
     readonly Stopwatch watch = new();
 
@@ -298,8 +301,9 @@ public sealed class ShowcaseBench : Behaviour
     protected override void Update()
     {
         frame++;
-        if (frame == WarmUp) watch.Restart();
-        if (frame < WarmUp + Measured) return;
+        int warmUp = index == 0 ? FirstWarmUp : WarmUp;
+        if (frame == warmUp) watch.Restart();
+        if (frame < warmUp + Measured) return;
         double fps = Measured / watch.Elapsed.TotalSeconds;
         Console.WriteLine(FormattableString.Invariant($"bench quality={index} fps={fps:0.0}"));
         index++;
