@@ -23,6 +23,8 @@ public sealed class completecheck : Behaviour
     public static bool isChar1;
     /// The finish has been triggered and its sequence is running.
     public bool once;
+    /// The player has crossed the line in this level (stays set once the sequence is over).
+    public bool finished;
     public int playerPosNo;
     public bool stopPlayerPosCount = true;
     public GameObject? playerCar;
@@ -74,6 +76,11 @@ public sealed class completecheck : Behaviour
         if (body.CompareTag("Player") && !once)
         {
             playerCar = body.transform.root.gameObject;
+            finished = true;
+            // Hiding the on-screen controls does not stop a keyboard or a pad: the gate does, and the car
+            // brakes to a stop over the line instead of driving on into the run-off.
+            var car = body.GetComponentInParent<CarController>() ?? SceneCalls.PlayerVehicle();
+            if (car != null) car.canControl = false;
             if (Alive(GameManager.instance)) GameManager.instance!.gameplayPanel?.SetActive(false);
             StartCoroutine(FadeSequence());
             once = true;

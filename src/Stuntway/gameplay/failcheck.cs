@@ -30,6 +30,8 @@ public sealed class failcheck : Behaviour
     /// `body` is made kinematic when the fall opens the revive offer, so the car stays where it fell.
     void PlayerFell(Rigidbody? body)
     {
+        // a car that has crossed the finish line has completed the level, whatever it hits on the way to a stop
+        if (Alive(completecheck.instance) && completecheck.instance!.finished) return;
         var gm = Alive(GameManager.instance) ? GameManager.instance! : null;
         if (once)
         {

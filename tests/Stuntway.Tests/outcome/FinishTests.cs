@@ -96,6 +96,43 @@ public class FinishTests : OutcomeTestBase
         Assert.Equal(new[] { "girl", "driver", "girl" }, shown);
     }
 
+    /// Crossing the line ends the drive on keyboard and pad too, and a fall over the run-off (or out of the
+    /// world) neither sends the car back nor fails a level already won.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]   // the free respawn used: a fall would otherwise fail the level (no video ready)
+    [InlineData(true, true)]
+    public void After_the_line_the_car_stops_under_the_gate_and_falls_count_for_nothing(bool freeRespawnUsed, bool outOfWorld)
+    {
+        var (gm, car) = StartWithCar(2);
+        var finish = FinishLine();
+        gm.respawnPosition = Marker("Respawn", car.transform.position + new Vector3(0f, 2f, 120f));
+        var volume = new GameObject("FallVolume");
+        volume.transform.position = new Vector3(0f, -500f, 0f);
+        var box = volume.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(20f, 20f, 20f);
+        volume.AddComponent<failcheck>();
+        Step();
+        failcheck.once = freeRespawnUsed;
+
+        finish.Finish(car.gameObject);
+        Assert.False(car.canControl);
+
+        Vector3 before = car.transform.position;
+        if (outOfWorld) CarController.outOfEnvironment = true;
+        else volume.transform.position = car.transform.position;
+        Step(3);
+        Assert.False(CarController.outOfEnvironment);
+        Assert.True(Vector3.Distance(before, car.transform.position) < 5f);
+        Assert.Equal(freeRespawnUsed, failcheck.once);
+        Assert.False(Shown(gm.revivePanel) || Shown(gm.failAnimPanel));
+
+        StepSeconds(5.5f);
+        Assert.True(Shown(gm.winAnimPanel));
+        Assert.False(Shown(gm.failAnimPanel));
+    }
+
     [Theory]
     [InlineData("abP", 3)]
     [InlineData("Pab", 1)]
