@@ -81,8 +81,13 @@ public partial class GameManager
         Sound?.gamePlayAmbience("nothing", false);
         revivePanel?.SetActive(true);
         controlsPanel?.SetActive(false);
-        StartCoroutine(ShowNoThanks());
+        // each offer waits its own five seconds before it can be declined, also after an earlier revive
+        noThanksBtn?.SetActive(false);
+        StopCoroutine(noThanksWait);
+        noThanksWait = StartCoroutine(ShowNoThanks());
     }
+
+    Coroutine? noThanksWait;
 
     IEnumerator ShowNoThanks()
     {

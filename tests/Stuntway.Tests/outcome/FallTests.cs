@@ -86,6 +86,17 @@ public class FallTests : OutcomeTestBase
         // the level's own markers keep the respawn point up to date meanwhile
         Assert.True(Vector3.Distance(gm.respawnPosition!.position, car.transform.position) < 1f);
         Assert.False(Shown(gm.failAnimPanel));
+
+        // the next offer waits its own five seconds before it can be declined
+        StepSeconds(3f);
+        RewardedVideoReady();
+        FallInto(volume, car);
+        Assert.True(Shown(gm.revivePanel));
+        Assert.False(Shown(gm.noThanksBtn));
+        StepSeconds(4.8f);
+        Assert.False(Shown(gm.noThanksBtn));
+        StepSeconds(0.3f);
+        Assert.True(Shown(gm.noThanksBtn));
     }
 
     [Fact]
