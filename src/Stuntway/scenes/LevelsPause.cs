@@ -176,6 +176,9 @@ public static partial class Levels
         label.rectTransform.Centre(new Vector2(400f, 50f), new Vector2(0f, 50f));
         var tip = Label(panel.transform, "Hold NOS on a straight for the longest jumps", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
         tip.rectTransform.Centre(new Vector2(700f, 40f), new Vector2(0f, 100f));
+        var bar = Bar(panel.transform, Primary, out var fill, "LoadingBar");
+        bar.rectTransform.Centre(new Vector2(420f, 12f), new Vector2(0f, 150f));
+        fill.gameObject.AddComponent<LoadingBarFill>().fill = fill;
         return panel.gameObject;
     }
 }
@@ -185,4 +188,25 @@ public sealed class LoadingSpinner : Behaviour
 {
     protected override void Update()
         => transform.localEulerAngles = new Vector3(0f, 0f, (Time.unscaledTime * 300f) % 360f);
+}
+
+/// Fills the loading bar over the wait before the next scene is built (game time, as the wait is),
+/// so the bar is full as the build starts.
+public sealed class LoadingBarFill : Behaviour
+{
+    public Image? fill;
+    /// The longest wait before a load (restart and leave from the pause panel).
+    public float seconds = 1.5f;
+    float shownAt;
+
+    protected override void OnEnable()
+    {
+        shownAt = Time.time;
+        if (fill != null) fill.fillAmount = 0f;
+    }
+
+    protected override void Update()
+    {
+        if (fill != null) fill.fillAmount = Mathf.Clamp01((Time.time - shownAt) / seconds);
+    }
 }
