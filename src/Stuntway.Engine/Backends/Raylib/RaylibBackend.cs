@@ -22,6 +22,19 @@ public sealed class RaylibBackend : IPlatformBackend
     /// Draw calls of the last frame (the benchmark prints them).
     public int drawCalls => renderer?.drawCalls ?? 0;
 
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// Without a graphics card Mesa draws on the CPU with a thread pool smaller than the machine;
+    /// giving it every core is worth a good part of the frame rate. Only when the player has not
+    /// chosen a count, and only before the driver starts (it reads the setting once).
+    static void UseAllCoresForSoftwareDrawing()
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) return;
+        try { SetEnv("LP_NUM_THREADS", Math.Clamp(Environment.ProcessorCount, 1, 32).ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
     public void Open(HostOptions o)
     {
         options = o;
@@ -29,6 +42,7 @@ public sealed class RaylibBackend : IPlatformBackend
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
             throw new InvalidOperationException("no DISPLAY is set");
         R.SetTraceLogLevel(TraceLogLevel.Warning);
+        UseAllCoresForSoftwareDrawing();
         var flags = ConfigFlags.ResizableWindow;
         // the benchmark measures drawing, not the monitor's refresh rate
         if (!o.bench) flags |= ConfigFlags.VSyncHint;
