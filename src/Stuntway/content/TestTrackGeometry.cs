@@ -205,13 +205,8 @@ public static class TestTrackGeometry
         {
             float u = (float)i / segments;
             Vector3 p = At(u);
-            // The surface faces the loop's axis and is square to the centre line, so a car that does not steer
-            // follows the centre line round, sideways shift and all.
             Vector3 tangent = Vec3.Normalized(At(u + 1e-3f) - At(u - 1e-3f));
-            Vector3 toAxis = new Vector3(0f, LoopRadius - p.Y, LoopZ - p.Z);
-            if (i == 0 || i == segments) toAxis = Vec3.Up;
-            Vector3 up = Vec3.Normalized(toAxis - tangent * Vector3.Dot(toAxis, tangent));
-            path.Add(new Pose(p, Quat.LookRotation(tangent, up)));
+            path.Add(track.TrackPaths.LoopSurfacePose(p, tangent, LoopRadius, LoopZ, i == 0 || i == segments));
         }
         // Run-in and run-out on the ground so the ribbon meets the road flush.
         var first = path[0];

@@ -16,6 +16,16 @@ public static class TrackPaths
     /// Grip the speed rules plan with: well inside what the tyres give, so a driver on the line never slides.
     public const float PlannedGrip = 0.55f;
 
+    /// A frame on a loop's running surface: facing the loop's axis (the line through height `axisY`
+    /// and depth `axisZ`, along X) and square to the centre line, so a car that does not steer follows the
+    /// centre line round, sideways shift and all. The two ends lie flat on the ground.
+    public static Pose LoopSurfacePose(Vector3 pos, Vector3 tangent, float axisY, float axisZ, bool end)
+    {
+        Vector3 toAxis = end ? Vec3.Up : new Vector3(0f, axisY - pos.Y, axisZ - pos.Z);
+        Vector3 up = Vec3.Normalized(toAxis - tangent * Vector3.Dot(toAxis, tangent));
+        return new Pose(pos, Quat.LookRotation(tangent, up));
+    }
+
     public static float Kmh(float ms) => ms * 3.6f;
     public static float Ms(float kmh) => kmh / 3.6f;
 
@@ -272,10 +282,7 @@ public static class TrackPaths
             float u = (float)i / n;
             Vector3 pos = At(u);
             Vector3 tangent = Vec3.Normalized(At(u + 1e-3f) - At(u - 1e-3f));
-            Vector3 toAxis = new Vector3(0f, radius - pos.Y, LoopRunIn - pos.Z);
-            if (i == 0 || i == n) toAxis = Vec3.Up;
-            Vector3 up = Vec3.Normalized(toAxis - tangent * Vector3.Dot(toAxis, tangent));
-            p.Add(new Pose(pos, Quat.LookRotation(tangent, up)), speed);
+            p.Add(LoopSurfacePose(pos, tangent, radius, LoopRunIn, i == 0 || i == n), speed);
         }
         p.Add(new Pose(new Vector3(shift, 0f, 2f * LoopRunIn), Quaternion.Identity), speed);
         p.exit = new Pose(new Vector3(shift, 0f, 2f * LoopRunIn), Quaternion.Identity);
