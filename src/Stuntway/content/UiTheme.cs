@@ -140,6 +140,25 @@ public static class UiTheme
     }
 
     /// A horizontal bar: a rounded track with a fill image (set fill.fillAmount).
+    /// A ring gauge: a faint track ring with a radial fill from the top drawn over it (count-downs, spinners).
+    public static Image RingGauge(RectTransform holder, float ringWidth, Color fillColor, out Image fill, float fillAmount = 0f, string fillName = "Fill")
+    {
+        var track = holder.gameObject.AddComponent<Image>();
+        track.shape = ImageShape.Ring;
+        track.ringWidth = ringWidth;
+        track.color = Track;
+        track.raycastTarget = false;
+        fill = RectTransform.Create(fillName, holder.transform).Stretch().gameObject.AddComponent<Image>();
+        fill.shape = ImageShape.Ring;
+        fill.ringWidth = ringWidth;
+        fill.color = fillColor;
+        fill.fillMethod = FillMethod.Radial360;
+        fill.fillOrigin = FillOrigin.RadialTop;
+        fill.fillAmount = fillAmount;
+        fill.raycastTarget = false;
+        return track;
+    }
+
     public static Image Bar(Transform parent, Color fillColor, out Image fill, string name = "Bar")
     {
         var track = RectTransform.Create(name, parent).gameObject.AddComponent<Image>();

@@ -411,19 +411,7 @@ public static partial class Levels
         title.rectTransform.SetRect(0f, 24f, 520f, 56f);
 
         var ringHolder = RectTransform.Create("Ring", card.transform).SetRect(185f, 96f, 150f, 150f);
-        var track = ringHolder.gameObject.AddComponent<Image>();
-        track.shape = ImageShape.Ring;
-        track.ringWidth = 14f;
-        track.color = Track;
-        track.raycastTarget = false;
-        var fill = RectTransform.Create("Filler", ringHolder.transform).Stretch().gameObject.AddComponent<Image>();
-        fill.shape = ImageShape.Ring;
-        fill.ringWidth = 14f;
-        fill.color = Primary;
-        fill.fillMethod = FillMethod.Radial360;
-        fill.fillOrigin = FillOrigin.RadialTop;
-        fill.fillAmount = 0f;
-        fill.raycastTarget = false;
+        RingGauge(ringHolder, 14f, Primary, out var fill, 0f, "Filler");
         var ring = fill.gameObject.AddComponent<ReviveRing>();
         ring.seconds = GameManager.NoThanksDelay;
         gm.reviveFiller = fill;
