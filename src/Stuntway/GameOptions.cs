@@ -13,7 +13,8 @@ public static class GameOptions
         new("mode", true, "play this mode (1..6)", min: 1, max: 6),
         new("level", true, "play this level number (0-based)", min: 0, max: 99),
         new("car", true, "with this car index", min: 0, max: 99),
-        new("autopilot", false, "let the autopilot drive the level"),
+        new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
+        new("dev", false, "development shortcuts (Y finishes the level)"),
     };
 
     public static void Apply(HostOptions o)
@@ -22,6 +23,7 @@ public static class GameOptions
         ApplyStoredQuality();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
+        completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever

@@ -5,6 +5,8 @@ namespace Stuntway.Engine;
 public sealed class HostOptions
 {
     public bool windowed, fullscreen, headless, bench;
+    /// Every frame advances exactly 1/60 s of game time, whatever the wall clock does.
+    public bool fixedStep;
     public int width = 1280, height = 720;
     public bool sizeGiven;
     public string? dataDir, scene, screenshot;
@@ -14,10 +16,12 @@ public sealed class HostOptions
 
     public int? ExtraInt(string name) => extra.TryGetValue(name, out var v) && v != null ? int.Parse(v, CultureInfo.InvariantCulture) : null;
     public bool ExtraFlag(string name) => extra.ContainsKey(name);
+    public string? ExtraText(string name) => extra.TryGetValue(name, out var v) ? v : null;
 }
 
-/// An option the game adds to the engine's own; `intValue` options take a whole number.
-public sealed record OptionSpec(string name, bool takesValue, string help, bool intValue = true, int min = 0, int max = int.MaxValue);
+/// An option the game adds to the engine's own; `intValue` options take a whole number. A flag with
+/// `words` may be followed by one of those words (`--autopilot fast`), kept as its value.
+public sealed record OptionSpec(string name, bool takesValue, string help, bool intValue = true, int min = 0, int max = int.MaxValue, string[]? words = null);
 
 public sealed class CommandLineError(string message) : Exception(message);
 
@@ -33,11 +37,12 @@ public static class CommandLine
         w.WriteLine("  --scene NAME                start in this scene");
         w.WriteLine("  --headless                  no window and no sound device");
         w.WriteLine("  --frames N                  run N frames, then exit");
+        w.WriteLine("  --fixed-step                every frame advances exactly 1/60 s of game time");
         w.WriteLine("  --screenshot FILE           write a PNG of the last frame");
         w.WriteLine("  --seed N                    seed of the game's random numbers");
         w.WriteLine("  --bench                     run the scene's benchmark");
         foreach (var o in extra)
-            w.WriteLine($"  {("--" + o.name + (o.takesValue ? " N" : "")),-28}{o.help}");
+            w.WriteLine($"  {("--" + o.name + (o.takesValue ? (o.intValue ? " N" : " TEXT") : o.words != null ? " [" + string.Join("|", o.words) + "]" : "")),-28}{o.help}");
         w.WriteLine("  --help                      this text");
         return w.ToString();
     }
@@ -53,6 +58,8 @@ public static class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length) throw new CommandLineError($"{a} needs a value");
+                // an option where a value should be is a forgotten value, never a folder named "--headless"
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new CommandLineError($"{a} needs a value before {args[i + 1]}");
                 return args[++i];
             }
             int Int(string v, int min, int max)
@@ -67,6 +74,7 @@ public static class CommandLine
                 case "--fullscreen": o.fullscreen = true; o.windowed = false; break;
                 case "--headless": o.headless = true; break;
                 case "--bench": o.bench = true; break;
+                case "--fixed-step": o.fixedStep = true; break;
                 case "--size":
                 {
                     string v = Value();
@@ -88,7 +96,12 @@ public static class CommandLine
                     OptionSpec? spec = null;
                     foreach (var s in extraSpecs) if ("--" + s.name == a) spec = s;
                     if (spec == null) throw new CommandLineError($"unknown option '{a}'");
-                    if (!spec.takesValue) o.extra[spec.name] = null;
+                    if (!spec.takesValue)
+                    {
+                        string? word = null;
+                        if (spec.words != null && i + 1 < args.Length && Array.IndexOf(spec.words, args[i + 1]) >= 0) word = args[++i];
+                        o.extra[spec.name] = word;
+                    }
                     else
                     {
                         string v = Value();

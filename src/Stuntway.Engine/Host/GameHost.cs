@@ -37,7 +37,7 @@ public static class GameHost
             int frames = 0;
             while (!backend.CloseRequested && !EngineLoop.quitRequested)
             {
-                EngineLoop.Frame(backend.FrameDeltaSeconds());
+                EngineLoop.Frame(options.fixedStep ? 1f / 60f : backend.FrameDeltaSeconds());
                 frames++;
                 if (options.frames is int n && frames >= n) break;
             }

@@ -59,10 +59,18 @@ public sealed class completecheck : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// Set at start-up from `--dev`, and always on in a Debug build.
+    public static bool devShortcuts = DebugBuild;
+#if DEBUG
+    public const bool DebugBuild = true;
+#else
+    public const bool DebugBuild = false;
+#endif
+
     protected override void Update()
     {
-        // development shortcut: Y finishes the level
-        if (!once && Input.GetKeyUp(KeyCode.Y))
+        // development shortcut: Y finishes the level; never in a player's build, where it would hand out any level's coins
+        if (devShortcuts && !once && Input.GetKeyUp(KeyCode.Y))
         {
             var player = GameObject.FindWithTag("Player");
             if (player != null) Finish(player);

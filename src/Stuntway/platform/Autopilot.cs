@@ -14,6 +14,8 @@ public sealed class Autopilot : Behaviour
 {
     /// Set from the command line (--autopilot): the gameplay scene adds a driver to its stunt level.
     public static bool requested;
+    /// `--autopilot fast`: flat out with nitro wherever the track allows, instead of the careful cruise.
+    public static bool fast;
     /// With --headless: print the result line, set the exit code and quit.
     public static bool exitOnResult;
     /// Game seconds after which a level with no result counts as undecided.

@@ -15,6 +15,7 @@ public static class AutopilotRun
     public static void Configure(HostOptions o)
     {
         Autopilot.requested = o.ExtraFlag("autopilot");
+        Autopilot.fast = o.ExtraText("autopilot") == "fast";
         Autopilot.exitOnResult = Autopilot.requested && o.headless;
         SceneManager.Register(BenchScene, BuildBench);
         if (o.bench && o.ExtraInt("mode") == 2) o.scene = BenchScene;

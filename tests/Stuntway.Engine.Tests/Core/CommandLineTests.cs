@@ -4,7 +4,7 @@ namespace Stuntway.Engine.Tests.Core;
 
 public class CommandLineTests
 {
-    static readonly OptionSpec[] Extra = { new("mode", true, "mode", min: 1, max: 6), new("autopilot", false, "drive") };
+    static readonly OptionSpec[] Extra = { new("mode", true, "mode", min: 1, max: 6), new("autopilot", false, "drive", words: new[] { "fast" }) };
 
     [Fact]
     public void ParsesEveryEngineOptionAndTheGamesOwn()
@@ -32,8 +32,26 @@ public class CommandLineTests
     [InlineData("--mode", "9")]
     [InlineData("--mode", "two")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--screenshot", "--fixed-step")]
+    [InlineData("--autopilot", "slow")]
     public void RefusesUnknownOptionsAndBadValues(params string[] args)
         => Assert.Throws<CommandLineError>(() => CommandLine.Parse(args, Extra));
+
+    [Theory]
+    [InlineData(new[] { "--autopilot" }, true, null)]
+    [InlineData(new[] { "--autopilot", "fast" }, true, "fast")]
+    [InlineData(new[] { "--autopilot", "--mode", "2" }, true, null)]
+    [InlineData(new[] { "--mode", "2" }, false, null)]
+    public void AFlagTakesOneOfItsWordsWhenOneFollows(string[] args, bool flag, string? word)
+    {
+        var o = CommandLine.Parse(args, Extra);
+        Assert.Equal(flag, o.ExtraFlag("autopilot"));
+        Assert.Equal(word, o.ExtraText("autopilot"));
+    }
+
+    [Fact]
+    public void FixedStepIsAnEngineOption() => Assert.True(CommandLine.Parse(new[] { "--fixed-step" }).fixedStep);
 
     [Fact]
     public void UsageNamesTheGamesOptions() => Assert.Contains("--autopilot", CommandLine.Usage(Extra));
