@@ -645,7 +645,7 @@ public sealed class CountDownCamera : Behaviour
 
     void Place()
     {
-        var car = SceneCalls.PlayerVehicle();
+        var car = platform.CarController.currentPlayerCar;
         if (car == null) return;
         var t = car.transform;
         transform.position = t.TransformPoint(offset);

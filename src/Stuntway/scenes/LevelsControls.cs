@@ -176,7 +176,7 @@ public sealed class LevelsPauseKeys : Behaviour
 }
 
 /// Until the level's start sequence exists, play in modes 1 to 4 begins at once: the saved car is
-/// switched on, the driving controls shown and the level's music started, as the count-down's end would.
+/// switched on and the driving controls shown, as the count-down's end would.
 public sealed class LevelsStartHandOver : Behaviour
 {
     protected override void Start() => StartCoroutine(HandOver());
@@ -190,13 +190,8 @@ public sealed class LevelsStartHandOver : Behaviour
         int mode = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
         if (mode < 1 || mode > 4) yield break;
         gm.ActivePlayerCar();
-        if (gm.tempPlayer != null)
-        {
-            var car = gm.tempPlayer.GetComponent<CarController>();
-            if (car != null) VehicleSceneManager.RegisterPlayer(car);
-        }
         gm.skipButton?.gameObject.SetActive(false);
         gm.controlsPanel?.SetActive(true);
-        gm.okSureBtn();
+        // the level's music is started by the intro handler's own mode-1 start
     }
 }
