@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stuntway.Engine;
-using Stuntway.gameplay;
+using Stuntway.platform;
 
 namespace Stuntway.camera;
 
@@ -14,7 +14,7 @@ public sealed class CountDownCamera : Behaviour
 
     void Place()
     {
-        var car = SceneCalls.PlayerVehicle();
+        var car = CarController.currentPlayerCar;
         if (car == null) return;
         var t = car.transform;
         transform.position = t.TransformPoint(offset);

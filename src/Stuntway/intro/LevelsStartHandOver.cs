@@ -4,9 +4,9 @@ using Stuntway.platform;
 
 namespace Stuntway.intro;
 
-/// Mode 1 has no intro of its own yet: there play begins at once, the saved car switched on, the
-/// driving controls shown and the level's music started, as the count-down's end would. In modes 2
-/// to 4 the intro hands over instead (it sets the skip first, and this stands aside).
+/// Mode 1 has no intro of its own yet: there play begins at once, the saved car switched on and the
+/// driving controls shown, as the count-down's end would. In modes 2 to 4 the intro hands over
+/// instead (it sets the skip first, and this stands aside).
 public sealed class LevelsStartHandOver : Behaviour
 {
     protected override void Start() => StartCoroutine(HandOver());
@@ -19,13 +19,8 @@ public sealed class LevelsStartHandOver : Behaviour
         if (gm == null || gm.countDownStart != null || gm.introSkip != null) yield break;
         if (!PlayChoice.IsStuntMode(PlayChoice.Mode)) yield break;
         gm.ActivePlayerCar();
-        if (gm.tempPlayer != null)
-        {
-            var car = gm.tempPlayer.GetComponent<CarController>();
-            if (car != null) VehicleSceneManager.RegisterPlayer(car);
-        }
         gm.skipButton?.gameObject.SetActive(false);
         gm.controlsPanel?.SetActive(true);
-        gm.okSureBtn();
+        // the level's music is started by the intro handler's own mode-1 start
     }
 }
