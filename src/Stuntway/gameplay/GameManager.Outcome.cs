@@ -41,15 +41,9 @@ public partial class GameManager
     /// The top speed of the level as the result panels show it.
     public string TopSpeedText() => (2f * maxSpeed).ToString("n0", CultureInfo.InvariantCulture) + " KM";
 
-    CarController? PlayerCar()
-    {
-        if (Alive(activeCar)) return activeCar;
-        return tempPlayer != null ? tempPlayer.GetComponent<CarController>() : null;
-    }
-
     void StopLevelSound()
     {
-        var car = PlayerCar();
+        var car = activeCar;
         if (car != null) car.vehicleSoundsOn = false;
         Sound?.gamePlayMusic(false);
         Sound?.gamePlayAmbience("nothing", false);

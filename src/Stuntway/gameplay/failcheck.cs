@@ -44,7 +44,7 @@ public sealed class failcheck : Behaviour
             once = true;
         }
         StopAutoNitro();
-        var car = SceneCalls.PlayerVehicle();
+        var car = CarController.currentPlayerCar;
         if (car != null) car.useNitro = true;
     }
 
