@@ -84,6 +84,7 @@ public sealed class LevelListScreen : Behaviour
     {
         int m = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
         ShowMode(m >= 1 && m <= 6 ? m : 1);
+        if (Alive(myAdsManager.instance)) myAdsManager.instance!.requestRewardedVideo();
     }
 
     protected override void Update()
