@@ -74,6 +74,8 @@ public class WebOpenerTests : ServicesTestBase
     [InlineData("https://example.com/a b", false)]
     [InlineData("https://user:secret@example.com/", false)]
     [InlineData("https://example.com/\n--new-window", false)]
+    [InlineData("https://example.com/\r\n2026-01-01T00:00:00.000Z [info] forged line", false)]
+    [InlineData("https://example.com/\u2028x\u0000y", false)]
     [InlineData("", false)]
     [InlineData("/usr/bin/xterm", false)]
     public void Only_http_and_https_addresses_reach_the_opener_as_one_argument(string address, bool opened)
@@ -81,13 +83,20 @@ public class WebOpenerTests : ServicesTestBase
         var ads = StartGame();
         bool flagBeforeLaunch = false;
         WebOpener.Launcher = psi => { flagBeforeLaunch = ads.NotShowAppOpenAd; launched.Add(psi); return true; };
-
-        Assert.Equal(opened, WebOpener.Open(address));
+        var warnings = new List<string>();
+        Action<LogLevel, string> onLog = (level, m) => { if (level >= LogLevel.Warning) warnings.Add(m); };
+        Log.Written += onLog;
+        try { Assert.Equal(opened, WebOpener.Open(address)); }
+        finally { Log.Written -= onLog; }
 
         if (!opened)
         {
             Assert.Empty(launched);
             Assert.False(ads.NotShowAppOpenAd);
+            // the refusal is one line of the log, whatever the address holds
+            string warning = Assert.Single(warnings);
+            Assert.DoesNotContain(warning, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+            Assert.Contains("refused to open '", warning);
             return;
         }
         var psi = Assert.Single(launched);

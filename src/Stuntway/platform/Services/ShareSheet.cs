@@ -15,7 +15,7 @@ public static class ShareSheet
     {
         if (!WebOpener.IsAcceptable(address, out _))
         {
-            Log.Warn($"share sheet: refused to share '{address}'");
+            Log.Warn($"share sheet: refused to share {Log.Quote(address)}");
             return false;
         }
         Close();
