@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.platform;
-using Stuntway.scenes;
 
 namespace Stuntway.gameplay;
 

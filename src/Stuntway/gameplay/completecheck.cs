@@ -2,7 +2,6 @@ using System.Collections;
 using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.platform;
-using Stuntway.scenes;
 
 namespace Stuntway.gameplay;
 

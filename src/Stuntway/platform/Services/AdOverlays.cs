@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 
 namespace Stuntway.platform.Services;
