@@ -2,8 +2,12 @@ using System.Numerics;
 using Stuntway.audio;
 using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
 using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
 using Stuntway.platform;
 using Stuntway.services;
 using Stuntway.track;
@@ -234,19 +238,5 @@ public static partial class Levels
         mr.material = new Material(Color.white, "Nitro Bottle") { emission = Color.Hex("#0A2A55") };
         go.SetActive(false);
         return go;
-    }
-}
-
-/// Keeps a camera's field of view equal to another's (the shaking view follows the chase camera's zoom).
-public sealed class FollowFieldOfView : Behaviour
-{
-    public Camera? source;
-    Camera? own;
-
-    protected override void Awake() => own = GetComponent<Camera>();
-
-    protected override void LateUpdate()
-    {
-        if (source != null && own != null) own.fieldOfView = source.fieldOfView;
     }
 }
