@@ -24,14 +24,16 @@ public static class LevelsTrack
         int mode = PlayChoice.Mode;
         int L = mode >= 0 ? PlayChoice.Level(mode) : 0;
         string? asset = BuildLevel.LevelAssetName(mode, L);
-        if (asset == null || !Resources.Exists(asset)) return;
+        // a mode whose levels are not made yet keeps the stand-in world; a level missing from a mode that
+        // ships its levels is a content error, which the builder finds and the check reports
+        if (asset == null || !Directory.Exists(Path.Combine(Resources.Root, asset[..asset.IndexOf('/')]))) return;
 
         // the stand-in world goes; the sun stays and takes the theme's light
         foreach (Transform child in levelContent.transform) EngineObject.DestroyImmediate(child.gameObject);
 
         var root = new GameObject("StuntLevel");
         var markers = new GameObject("LevelMarkers", root.transform);
-        var data = Resources.Load<LevelsData>(asset);
+        var data = ModeLevels.Has(mode, L) ? Resources.Load<LevelsData>(asset) : null;
         var layout = data != null ? LevelLayout.Of(data, asset) : null;
 
         var builderObject = new GameObject("BuildLevel", root.transform);
@@ -59,6 +61,7 @@ public static class LevelsTrack
         dressing.levelNumber = L;
         builderObject.SetActive(true);
         dressingObject.SetActive(true);
+        new GameObject("LevelContentCheck", root.transform).AddComponent<LevelContentCheck>();
 
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }
