@@ -4,6 +4,7 @@ using Stuntway.audio;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.gameplay;
+using Stuntway.services;
 using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.frontend;
@@ -20,6 +21,8 @@ public sealed class LevelListScreen : Behaviour
     {
         int m = PlayChoice.Mode;
         ShowMode(m >= 1 && m <= 6 ? m : 1);
+        // the revive and skip offers of the levels played from here need a video ready
+        if (Alive(myAdsManager.instance)) myAdsManager.instance!.requestRewardedVideo();
     }
 
     protected override void Update()

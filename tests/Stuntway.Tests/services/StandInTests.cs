@@ -275,4 +275,23 @@ public class AdWrapperTests : ServicesTestBase
         Assert.False(overlay.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.name == "Fullscreen").gameObject.activeSelf);
         StepUntil(ads.isInterstitialLoaded); // reloaded after it was closed
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_closes_an_advert_once_its_close_button_is_live(bool gamepad)
+    {
+        var keys = Input.UseScript(new ScriptedInput())!;
+        void Back() { if (gamepad) keys.PressButton(GamepadButton.B); else keys.Tap(KeyCode.Escape); Step(); keys.ReleaseAll(); Step(); }
+        var ads = StartGame();
+        LoadFullscreenAds(ads);
+        ads.ShowInterstitialWithoutVideo();
+        Step();
+
+        Back();
+        Assert.NotNull(AdMediation.fullscreen); // not before its close delay
+        StepSeconds(AdMediation.Settings.interstitialCloseDelaySeconds + 0.1f);
+        Back();
+        Assert.Null(AdMediation.fullscreen);
+    }
 }
