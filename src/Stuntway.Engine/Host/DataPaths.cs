@@ -14,12 +14,19 @@ public static class DataPaths
         string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stuntway");
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        // Without a home there is no default folder; a relative one would land wherever the
+        // game happened to be started from. DataFolder refuses it with a clear line.
         return Path.Combine(home, ".local", "share", "stuntway");
     }
 
-    public static void Use(string dir)
+    /// Who chose the folder Resolve answers: "--data-dir", "STUNTWAY_DATA_DIR", or null for the default.
+    public static string? ChosenBy(string? commandLine)
     {
-        DataDir = dir;
-        Directory.CreateDirectory(dir);
+        if (!string.IsNullOrEmpty(commandLine)) return "--data-dir";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("STUNTWAY_DATA_DIR"))) return "STUNTWAY_DATA_DIR";
+        return null;
     }
+
+    /// The folder of this run, made and held by DataFolder.
+    public static void Use(string dir) => DataDir = dir;
 }

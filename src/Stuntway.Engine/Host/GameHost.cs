@@ -9,12 +9,22 @@ public static class GameHost
     /// Returns the process exit code. `setup` registers the scenes and applies game options.
     public static int Run(HostOptions options, string startScene, Action<HostOptions>? setup = null, IPlatformBackend? backend = null)
     {
-        DataPaths.Use(DataPaths.Resolve(options.dataDir));
-        Log.OpenFile(Path.Combine(DataPaths.DataDir, "stuntway.log"));
-        PlayerPrefs.Open(DataPaths.DataDir);
-        if (options.seed is int seed) Rng.Seed(seed);
+        DataFolder folder;
+        try { folder = DataFolder.Take(DataPaths.Resolve(options.dataDir)); }
+        catch (DataFolderError e)
+        {
+            // One line and the usage exit code: the player picks another folder, or closes the other copy.
+            string? by = DataPaths.ChosenBy(options.dataDir);
+            string hint = e.heldByAnotherRun ? "" : by != null ? $" (given by {by})" : "; choose another with --data-dir DIR or STUNTWAY_DATA_DIR";
+            Console.Error.WriteLine($"stuntway: {e.Message}{hint}");
+            return 2;
+        }
         try
         {
+            DataPaths.Use(folder.Path);
+            Log.OpenFile(Path.Combine(DataPaths.DataDir, LogFileName));
+            PlayerPrefs.Open(DataPaths.DataDir);
+            if (options.seed is int seed) Rng.Seed(seed);
             backend ??= options.headless || WindowBackendFactory == null
                 ? new HeadlessBackend()
                 : WindowBackendFactory(options);
@@ -51,8 +61,11 @@ public static class GameHost
             backend?.Dispose();
             EngineLoop.backend = null;
             Log.CloseFile();
+            folder.Dispose(); // last: nothing of this run writes to the folder after it is released
         }
     }
+
+    public const string LogFileName = "stuntway.log";
 
     /// A scene may set the exit code (the autopilot reports complete or fail this way).
     public static int? ExitCode { get; set; }

@@ -241,29 +241,44 @@ public sealed class SettingsStore
         try { File.Delete(TempPath(path)); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         if (!File.Exists(path)) return;
         string? fault;
+        var bad = new List<string>();
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
-            fault = Parse(bytes);
+            fault = Parse(bytes, bad);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { fault = e.Message; }
         if (fault == null) return;
 
-        entries.Clear();
+        string kept = entries.Count == 0 ? "the game starts with default settings"
+            : $"{entries.Count} {(entries.Count == 1 ? "entry was" : "entries were")} recovered";
+        string lost = bad.Count == 0 ? "" : "; not recovered: " + string.Join(", ", bad.Take(MaxNamed))
+            + (bad.Count > MaxNamed ? $" and {bad.Count - MaxNamed} more" : "");
         string aside = AsidePath(path);
         try
         {
             File.Move(path, aside);
-            Log.Warn($"the settings file {path} is damaged ({fault}); it was moved to {aside} and the game starts with default settings");
+            Log.Warn($"the settings file {path} is damaged ({fault}); it was moved to {aside} and {kept}{lost}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Never save over a file we could neither read nor move: it may be the only copy of
             // the player's progress. This run keeps its settings in memory.
-            Log.Warn($"the settings file {path} is damaged ({fault}) and cannot be moved aside ({e.Message}); settings will not be saved this run");
+            Log.Warn($"the settings file {path} is damaged ({fault}) and cannot be moved aside ({e.Message}); {kept}{lost}; settings will not be saved this run");
             FilePath = null;
+            return;
+        }
+        // What was recovered goes back under the usual name at once: the next start must find
+        // the progress there, not only in the copy kept aside.
+        if (entries.Count > 0)
+        {
+            version++;
+            Save();
         }
     }
+
+    /// Bad entries named one by one in the warning; the rest are counted.
+    const int MaxNamed = 10;
 
     static string AsidePath(string path)
     {
@@ -273,53 +288,113 @@ public sealed class SettingsStore
         return aside;
     }
 
-    /// Fills the store from the file's bytes; returns what is wrong with them, or null.
-    string? Parse(byte[] bytes)
+    /// Fills the store from the file's bytes. Returns null for a sound file; otherwise what is
+    /// wrong with it, having kept every entry that could still be read and named in `bad` the
+    /// ones that could not. A file that is not ours (another format, a newer version) keeps nothing.
+    string? Parse(byte[] bytes, List<string> bad)
     {
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(bytes); }
+        catch (JsonException e)
+        {
+            // Cut short, or broken by hand in one place: every entry around the break is still whole.
+            string where = $"line {e.LineNumber + 1}: {e.Message}";
+            int found = Salvage(bytes, bad);
+            return found == 0 && bad.Count == 0 ? where : $"unreadable from {where}";
+        }
+        using (doc)
+        {
+            try { return ParseDocument(doc.RootElement, bad); }
+            catch (InvalidOperationException) { return "not a settings file"; } // a header that is not UTF-8 text
+        }
+    }
+
+    string? ParseDocument(JsonElement root, List<string> bad)
+    {
+        if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatTag)
+            return "not a settings file";
+        if (!root.TryGetProperty("version", out var ver) || !ver.TryGetInt32(out int v) || v > FormatVersion)
+            return "unknown settings version";
+        if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
+            return "no entries";
+        int index = 0;
+        foreach (var item in list.EnumerateArray())
+        {
+            string? why = ReadEntry(item, index, out string? key, out Entry e);
+            if (why == null) entries[key!] = e;
+            else bad.Add(why);
+            index++;
+        }
+        return bad.Count == 0 ? null : $"{bad.Count} bad {(bad.Count == 1 ? "entry" : "entries")}";
+    }
+
+    /// Reads every whole entry object found in bytes that are not valid JSON as a whole; returns
+    /// how many were kept. An entry is an object with a key, so each '{' is tried as the start
+    /// of one, and the scan goes on after every object read.
+    int Salvage(byte[] bytes, List<string> bad)
+    {
+        int found = 0, index = 0;
+        for (int pos = 0; pos < bytes.Length; pos++)
+        {
+            if (bytes[pos] != (byte)'{') continue;
+            var reader = new Utf8JsonReader(bytes.AsSpan(pos), new JsonReaderOptions { AllowTrailingCommas = true });
+            JsonDocument one;
+            try
+            {
+                reader.Read();
+                one = JsonDocument.ParseValue(ref reader);
+            }
+            catch (JsonException) { continue; }
+            using (one)
+            {
+                var item = one.RootElement;
+                if (!item.TryGetProperty("key", out _) && !item.TryGetProperty("key16", out _)) continue; // the file's own outer object
+                string? why = ReadEntry(item, index++, out string? key, out Entry e);
+                if (why == null) { entries[key!] = e; found++; }
+                else bad.Add(why);
+            }
+            pos += (int)reader.BytesConsumed - 1;
+        }
+        return found;
+    }
+
+    /// One entry of the list, or why it cannot be one (naming it by its key where it has one).
+    static string? ReadEntry(JsonElement item, int index, out string? key, out Entry entry)
+    {
+        key = null;
+        entry = default;
+        if (item.ValueKind != JsonValueKind.Object) return $"entry {index} (not an object)";
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) return "not a JSON object";
-            if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.String || format.GetString() != FormatTag)
-                return "not a settings file";
-            if (!root.TryGetProperty("version", out var ver) || !ver.TryGetInt32(out int v) || v > FormatVersion)
-                return "unknown settings version";
-            if (!root.TryGetProperty("entries", out var list) || list.ValueKind != JsonValueKind.Array)
-                return "no entries";
-            int index = 0;
-            foreach (var item in list.EnumerateArray())
+            key = ReadText(item, "key");
+            if (key == null) return $"entry {index} (no key)";
+            string name = $"entry {index} {Log.Quote(key)}";
+            if (item.TryGetProperty("int", out var iv))
             {
-                if (item.ValueKind != JsonValueKind.Object) return $"entry {index} is not an object";
-                string? key = ReadText(item, "key");
-                if (key == null) return $"entry {index} has no key";
-                Entry e;
-                if (item.TryGetProperty("int", out var iv))
-                {
-                    if (!iv.TryGetInt32(out int i)) return $"entry {index} ('{key}') has a bad int";
-                    e = new Entry(PrefKind.Int, i, null);
-                }
-                else if (item.TryGetProperty("float", out var fv))
-                {
-                    if (fv.ValueKind != JsonValueKind.String || fv.GetString()!.Length != 8
-                        || !uint.TryParse(fv.GetString(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint fb))
-                        return $"entry {index} ('{key}') has a bad float";
-                    e = new Entry(PrefKind.Float, unchecked((int)fb), null);
-                }
-                else
-                {
-                    string? s = ReadText(item, "string");
-                    if (s == null) return $"entry {index} ('{key}') has no value";
-                    e = new Entry(PrefKind.String, 0, s);
-                }
-                entries[key] = e;
-                index++;
+                if (iv.ValueKind != JsonValueKind.Number || !iv.TryGetInt32(out int i)) return $"{name} (a bad int)";
+                entry = new Entry(PrefKind.Int, i, null);
+            }
+            else if (item.TryGetProperty("float", out var fv))
+            {
+                if (fv.ValueKind != JsonValueKind.String || fv.GetString()!.Length != 8
+                    || !uint.TryParse(fv.GetString(), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out uint fb))
+                    return $"{name} (a bad float)";
+                entry = new Entry(PrefKind.Float, unchecked((int)fb), null);
+            }
+            else
+            {
+                string? s = ReadText(item, "string");
+                if (s == null) return $"{name} (no value)";
+                entry = new Entry(PrefKind.String, 0, s);
             }
             return null;
         }
-        catch (JsonException e) { return $"line {e.LineNumber + 1}: {e.Message}"; }
-        catch (FormatException e) { return e.Message; }
-        catch (InvalidOperationException e) { return e.Message; }
+        catch (Exception e) when (e is FormatException or InvalidOperationException)
+        {
+            // hex that is not hex, text that is not UTF-8
+            return key == null ? $"entry {index} (a bad key)" : $"entry {index} {Log.Quote(key)} (a bad value)";
+        }
     }
 
     static string? ReadText(JsonElement item, string name)

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.platform;
-using Stuntway.scenes;
 
 namespace Stuntway.gameplay;
 
@@ -94,6 +94,10 @@ public partial class GameManager
         if (tempPlayer == null) return;
         playerRigidbody = tempPlayer.GetComponent<Rigidbody>();
         playerPos = tempPlayer.transform;
+        // Whoever switched the car on (an intro, the walking start, a racing mode), it is the player's
+        // from now on: the speed read-out, the nitro gauge, the zones and the level's sound all ask for it.
+        var controller = tempPlayer.GetComponent<CarController>();
+        if (controller != null) VehicleSceneManager.RegisterPlayer(controller);
 
         int mode = PlayerPrefs.GetInt(Keys.ModeIs);
         if (mode == 3 || mode == 4) repositionPlayer();
@@ -171,7 +175,7 @@ public partial class GameManager
             tempObj.SetActive(true);
             Destroy(tempObj, 2f);
         }
-        var car = CarController.currentPlayerCar;
+        var car = activeCar;
         if (car != null) car.RefillNitro();
         if (nitroFiller != null) nitroFiller.fillAmount = 1f;
         Sound?.nitroSound();

@@ -85,7 +85,7 @@ public partial class GameManager
     {
         ShowFaces(soundOffBtn, soundOnBtn);
         PlayerPrefs.SetInt(Keys.soundOnOff, 0);
-        var car = CarController.currentPlayerCar;
+        var car = activeCar;
         if (car != null) car.vehicleSoundsOn = false;
     }
 
@@ -94,7 +94,7 @@ public partial class GameManager
     {
         ShowFaces(soundOnBtn, soundOffBtn);
         PlayerPrefs.SetInt(Keys.soundOnOff, 1);
-        var car = CarController.currentPlayerCar;
+        var car = activeCar;
         if (car != null) car.vehicleSoundsOn = true;
         Sound?.buttonClick();
     }

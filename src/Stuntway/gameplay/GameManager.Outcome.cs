@@ -27,6 +27,8 @@ public partial class GameManager
     public const float ResultPanelDelay = 4f, BarsSoundDelay = 3f, NoThanksDelay = 5f;
     public const float PopUpDelay = 0.5f, RateUsDelay = 1f, ModeUnlockHold = 2f, PositionsDelay = 3f;
     public const float StarInterval = 0.33f;
+    /// The toast of a revive or skip asked for while no video is ready.
+    public const string VideoNotFound = "Video Not Found!";
 
     static readonly int[] RateUsLevels = { 4, 9, 14, 19 };
 
@@ -41,15 +43,9 @@ public partial class GameManager
     /// The top speed of the level as the result panels show it.
     public string TopSpeedText() => (2f * maxSpeed).ToString("n0", CultureInfo.InvariantCulture) + " KM";
 
-    CarController? PlayerCar()
-    {
-        if (Alive(activeCar)) return activeCar;
-        return tempPlayer != null ? tempPlayer.GetComponent<CarController>() : null;
-    }
-
     void StopLevelSound()
     {
-        var car = PlayerCar();
+        var car = activeCar;
         if (car != null) car.vehicleSoundsOn = false;
         Sound?.gamePlayMusic(false);
         Sound?.gamePlayAmbience("nothing", false);
@@ -97,13 +93,7 @@ public partial class GameManager
 
     public void watchVideo()
     {
-        if (Ads != null)
-        {
-            myAdsManager.reviveGranted = videoWatched;
-            Ads.r_v_comingFrom = myAdsManager.OriginRevive;
-            Ads.toastMessage = "Video Not Found!";
-            Ads.ShowRewardedVideo();
-        }
+        Ads?.AskRewardedVideo(myAdsManager.OriginRevive, VideoNotFound, videoWatched);
         Sound?.buttonClick();
     }
 
@@ -324,13 +314,7 @@ public partial class GameManager
 
     public void skipLevel()
     {
-        if (Ads != null)
-        {
-            myAdsManager.levelSkipGranted = skipLevelGranted;
-            Ads.r_v_comingFrom = myAdsManager.OriginLevelSkip;
-            Ads.toastMessage = "Video Not Found!";
-            Ads.ShowRewardedVideo();
-        }
+        Ads?.AskRewardedVideo(myAdsManager.OriginLevelSkip, VideoNotFound, skipLevelGranted);
         Sound?.buttonClick();
     }
 

@@ -27,7 +27,9 @@ public partial class GameManager : Behaviour
     public GameObject? chaseCamera;
 
     // ---- play state ------------------------------------------------------------------------
-    public CarController? activeCar;
+    /// The player's vehicle controller: the car switched on as the player's, read from the vehicle
+    /// package's scene registry, so it is empty again once that car or its scene is gone.
+    public CarController? activeCar => VehicleSceneManager.activePlayerVehicle;
     /// Last speed read and the highest this level, in the vehicle controller's unit.
     public float tempSpeed, maxSpeed;
     /// Last safe position, kept up to date by the respawn markers.
@@ -177,31 +179,25 @@ public partial class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (!Alive(activeCar))
-        {
-            activeCar = null;
-            var registered = VehicleSceneManager.activePlayerVehicle;
-            if (registered != null) activeCar = registered;
-        }
-
         if (nosGlow != null && nitroFiller != null)
         {
             if (!nosGlow.activeSelf && nitroFiller.fillAmount >= 1f) nosGlow.SetActive(true);
             else if (nosGlow.activeSelf && nitroFiller.fillAmount < 1f) nosGlow.SetActive(false);
         }
 
-        if (activeCar == null) return;
+        var car = activeCar;
+        if (car == null) return;
         if (controlsPanel != null && controlsPanel.activeInHierarchy)
         {
-            tempSpeed = activeCar.speed;
+            tempSpeed = car.speed;
             if (speedText != null) speedText.text = (2f * tempSpeed).ToString("F0", CultureInfo.InvariantCulture);
             if (tempSpeed > maxSpeed) maxSpeed = tempSpeed;
             // The gauge shows what is left in the tank: a boost drains it, a refill fills it again.
-            if (nitroFiller != null) nitroFiller.fillAmount = Math.Clamp(activeCar.nitro / 100f, 0f, 1f);
+            if (nitroFiller != null) nitroFiller.fillAmount = Math.Clamp(car.nitro / 100f, 0f, 1f);
         }
         else if (speedTextHighway != null && speedTextHighway.gameObject.activeInHierarchy)
         {
-            tempSpeed = activeCar.speed;
+            tempSpeed = car.speed;
             string shown = (2f * tempSpeed).ToString("F0", CultureInfo.InvariantCulture);
             speedTextHighway.text = shown;
             if (speedTextRM != null) speedTextRM.text = shown;

@@ -2,7 +2,6 @@ using System.Collections;
 using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.platform;
-using Stuntway.scenes;
 
 namespace Stuntway.gameplay;
 
@@ -87,7 +86,7 @@ public sealed class completecheck : Behaviour
             finished = true;
             // Hiding the on-screen controls does not stop a keyboard or a pad: the gate does, and the car
             // brakes to a stop over the line instead of driving on into the run-off.
-            var car = body.GetComponentInParent<CarController>() ?? SceneCalls.PlayerVehicle();
+            var car = body.GetComponentInParent<CarController>() ?? CarController.currentPlayerCar;
             if (car != null) car.canControl = false;
             if (Alive(GameManager.instance)) GameManager.instance!.gameplayPanel?.SetActive(false);
             StartCoroutine(FadeSequence());

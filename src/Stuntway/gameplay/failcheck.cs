@@ -1,5 +1,6 @@
 using Stuntway.Engine;
 using Stuntway.platform;
+using Stuntway.services;
 using Stuntway.track;
 
 namespace Stuntway.gameplay;
@@ -42,10 +43,22 @@ public sealed class failcheck : Behaviour
         {
             gm?.respawnPlayer();
             once = true;
+            SayBackOnTrack();
         }
         StopAutoNitro();
-        var car = SceneCalls.PlayerVehicle();
+        var car = CarController.currentPlayerCar;
         if (car != null) car.useNitro = true;
+    }
+
+    /// Shown as the free respawn puts the car back, so the jump back reads as the game's doing.
+    public const string BackOnTrack = "Back on track";
+
+    static void SayBackOnTrack()
+    {
+        var ads = myAdsManager.instance;
+        if (ads == null || !ads.IsAlive()) return;
+        ads.toastMessage = BackOnTrack;
+        ads.showToast();
     }
 
     static void StopAutoNitro() => AutoNitroSpeed.instance?.stopAutoNitroSpeed();

@@ -46,7 +46,7 @@ public sealed class playCountDown : Behaviour
     public void startCountDown()
     {
         StartCoroutine(Count());
-        var car = SceneCalls.PlayerVehicle();
+        var car = CarController.currentPlayerCar;
         if (car != null) car.canControl = false;
         disableControls?.SetActive(true);
         if (PlayerPrefs.GetInt(Keys.ModeIs) == 4) SceneCalls.ToAll("activeAllOpponents");
@@ -70,7 +70,7 @@ public sealed class playCountDown : Behaviour
             counter += 1;
             if (counter == Steps)
             {
-                var car = SceneCalls.PlayerVehicle();
+                var car = CarController.currentPlayerCar;
                 if (car != null) car.canControl = true;
                 if (mode == 6)
                 {
@@ -103,11 +103,6 @@ public sealed class playCountDown : Behaviour
 /// Reaching the scene's other pieces without a compile-time tie to them.
 internal static class SceneCalls
 {
-    /// The player's car controller, once one is switched on.
-    public static CarController? PlayerVehicle()
-        => VehicleSceneManager.activePlayerVehicle ?? CarController.currentPlayerCar
-           ?? (Alive(GameManager.instance) ? GameManager.instance!.tempPlayer?.GetComponent<CarController>() : null);
-
     static bool Alive(EngineObject? o) => EngineObject.Alive(o);
 
     /// Calls a parameterless operation by name on every live, active object of the scene that has it

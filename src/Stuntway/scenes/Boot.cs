@@ -1,9 +1,17 @@
 using System.Numerics;
 using Stuntway.audio;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
+using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
 using Stuntway.services;
-using static Stuntway.content.UiTheme;
+using Stuntway.track;
+using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
 
@@ -44,34 +52,6 @@ public static class Boot
         var loader = canvas.gameObject.AddComponent<BootLoader>();
         loader.fill = fill;
         loader.status = status;
-    }
-}
-
-/// Fills the bar as the sounds become ready (they are made off the frame), then loads the next scene.
-public sealed class BootLoader : Behaviour
-{
-    public Image? fill;
-    public Text? status;
-    /// The title stays up at least this long, so the start does not flicker.
-    public float minimumSeconds = 0.8f;
-    /// Never wait longer than this for the sounds: they are made on first use anyway.
-    public float maximumSeconds = 4f;
-    bool leaving;
-
-    protected override void Update()
-    {
-        if (leaving) return;
-        var clips = Sounds.Library();
-        int ready = 0;
-        foreach (var c in clips) if (c.isLoaded) ready++;
-        float loaded = clips.Count == 0 ? 1f : (float)ready / clips.Count;
-        float shown = MathF.Min(loaded, Time.unscaledTime / minimumSeconds);
-        if (fill != null) fill.fillAmount = shown;
-        if (status != null) status.text = $"Loading {MathF.Round(shown * 100f)}%";
-        if ((shown >= 1f && Time.unscaledTime >= minimumSeconds) || Time.unscaledTime >= maximumSeconds)
-        {
-            leaving = true;
-            SceneManager.LoadScene(Boot.NextScene);
-        }
+        loader.nextScene = NextScene;
     }
 }

@@ -1,6 +1,14 @@
 using System.Numerics;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
+using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
+using Stuntway.track;
 
 namespace Stuntway.scenes;
 
@@ -85,25 +93,5 @@ partial class EngineShowcase
         anim.bar = barFill;
         anim.value = value;
         anim.group = group;
-    }
-}
-
-/// Keeps the showcase's fills and fading group moving.
-public sealed class ShowcaseUiAnimator : Behaviour
-{
-    public Image? pie, ring, bar;
-    public Text? value;
-    public CanvasGroup? group;
-
-    protected override void Update()
-    {
-        float t = Time.unscaledTime;
-        float cycle = (t * 0.25f + 0.35f) % 1f;
-        if (pie != null) pie.fillAmount = cycle;
-        if (ring != null) ring.fillAmount = 1f - cycle;
-        float level = 0.5f + 0.45f * MathF.Sin(t * 1.3f);
-        if (bar != null) bar.fillAmount = level;
-        if (value != null) value.text = $"{MathF.Round(level * 100f):0}%";
-        if (group != null) group.alpha = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Cos(t * 1.2f));
     }
 }

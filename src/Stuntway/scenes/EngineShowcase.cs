@@ -1,6 +1,14 @@
 using System.Diagnostics;
 using System.Numerics;
+using Stuntway.camera;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
+using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
+using Stuntway.track;
 
 namespace Stuntway.scenes;
 
@@ -240,75 +248,5 @@ static class MeshRendererSetup
         r.mesh = mesh;
         r.materials = new[] { material };
         return r;
-    }
-}
-
-/// Circles a point, bobbing and spinning.
-public sealed class ShowcaseMover : Behaviour
-{
-    public Vector3 center;
-    public float radius = 5f, height, bob, phase, speed = 0.5f, spin;
-    public bool faceMotion;
-
-    protected override void Update()
-    {
-        float t = Time.time * speed + phase;
-        Vector3 p = center + new Vector3(MathF.Cos(t) * radius, height + MathF.Sin(t * 2.3f) * bob, MathF.Sin(t) * radius);
-        if (faceMotion) transform.SetPositionAndRotation(p, Quat.LookRotation(new Vector3(-MathF.Sin(t), 0, MathF.Cos(t))));
-        else
-        {
-            transform.position = p;
-            if (spin != 0f) transform.Rotate(new Vector3(0.3f, 1f, 0.2f), spin * Time.deltaTime);
-        }
-    }
-}
-
-/// Drifts slowly so shadows and fog are seen from moving viewpoints.
-public sealed class ShowcaseCamera : Behaviour
-{
-    protected override void LateUpdate()
-    {
-        float t = Time.time * 0.15f;
-        var eye = new Vector3(MathF.Sin(t) * 4f, 11f + MathF.Sin(t * 0.7f) * 1f, -30f);
-        transform.position = eye;
-        transform.LookAt(new Vector3(MathF.Sin(t) * 2f, 1f, 40f));
-    }
-}
-
-/// Scrolls its material's texture (conveyor belts, boost pads).
-public sealed class ScrollTexture : Behaviour
-{
-    public Vector2 speed;
-    protected override void Update()
-    {
-        var r = GetComponent<Renderer>();
-        if (r != null) r.material.mainTextureOffset += speed * Time.deltaTime;
-    }
-}
-
-/// Times 600 frames at each graphics-quality index and prints "bench quality=<i> fps=<n>".
-public sealed class ShowcaseBench : Behaviour
-{
-    // The first index warms up longer: the first few hundred frames of a run are slower whatever
-    // the quality (code still being compiled to its fast form, first uploads), and measured in
-    // them index 0 came out about a third below the same index measured later.
-    const int FirstWarmUp = 300, WarmUp = 30, Measured = 600;
-    int index, frame;
-    readonly Stopwatch watch = new();
-
-    protected override void Start() => QualitySettings.ApplyGraphicsIndex(0);
-
-    protected override void Update()
-    {
-        frame++;
-        int warmUp = index == 0 ? FirstWarmUp : WarmUp;
-        if (frame == warmUp) watch.Restart();
-        if (frame < warmUp + Measured) return;
-        double fps = Measured / watch.Elapsed.TotalSeconds;
-        Console.WriteLine(FormattableString.Invariant($"bench quality={index} fps={fps:0.0}"));
-        index++;
-        frame = 0;
-        if (index > 3) { EngineLoop.Quit(); return; }
-        QualitySettings.ApplyGraphicsIndex(index);
     }
 }

@@ -1,9 +1,15 @@
 using System.Numerics;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.frontend;
 using Stuntway.gameplay;
-using static Stuntway.content.UiTheme;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
+using Stuntway.track;
+using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
 
@@ -591,162 +597,5 @@ public static partial class Levels
             if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
                 c = !c;
         return c;
-    }
-}
-
-/// The cut-scene set of the scene (display cars, the two characters, confetti, cameras). The finish
-/// line of the level takes it when it starts, and the set moves onto the line.
-public sealed class VictoryStage : Behaviour
-{
-    public static VictoryStage? instance;
-
-    public GameObject? particleEffects, winChar1, winChar2;
-    public AnimationClip[] girlAnimClip = Array.Empty<AnimationClip>();
-    public GameObject?[] cutScenePlayer = Array.Empty<GameObject?>();
-    public GameObject?[] cutSceneCamera = Array.Empty<GameObject?>();
-
-    protected override void Awake()
-    {
-        if (!Alive(instance)) instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    /// Gives the finish what it lacks and puts the set on the road at the line, facing along it.
-    public void Attach(completecheck finish)
-    {
-        finish.particleEffects ??= particleEffects;
-        finish.winChar1 ??= winChar1;
-        finish.winChar2 ??= winChar2;
-        if (finish.girlAnimClip.Length == 0) finish.girlAnimClip = girlAnimClip;
-        if (finish.cutScenePlayer.Length == 0) finish.cutScenePlayer = cutScenePlayer;
-        if (finish.cutSceneCamera.Length == 0) finish.cutSceneCamera = cutSceneCamera;
-
-        var line = finish.transform;
-        Vector3 ground = line.position;
-        if (Physics.Raycast(line.position + new Vector3(0f, 1f, 0f), new Vector3(0f, -1f, 0f), out var hit, 40f,
-                Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
-            ground = hit.point;
-        float yaw = line.eulerAngles.Y;
-        transform.SetPositionAndRotation(ground, Quat.Euler(0f, yaw, 0f));
-    }
-}
-
-/// A count-down camera: a fixed view of the player's car from `offset` (car space), looking at `look`.
-public sealed class CountDownCamera : Behaviour
-{
-    public Vector3 offset, look;
-
-    protected override void OnEnable() => Place();
-    protected override void LateUpdate() => Place();
-
-    void Place()
-    {
-        var car = SceneCalls.PlayerVehicle();
-        if (car == null) return;
-        var t = car.transform;
-        transform.position = t.TransformPoint(offset);
-        transform.LookAt(t.TransformPoint(look));
-    }
-}
-
-/// A cut-scene camera gliding from `from` to `to` (stage space) over the scene, looking at `look`.
-public sealed class CutSceneCameraDrift : Behaviour
-{
-    public Vector3 from, to, look;
-    public float seconds = 4f;
-    float t;
-
-    protected override void OnEnable()
-    {
-        t = 0f;
-        Place();
-    }
-
-    protected override void LateUpdate()
-    {
-        t += Time.deltaTime;
-        Place();
-    }
-
-    void Place()
-    {
-        var stage = transform.parent;
-        if (stage == null) return;
-        float k = Mathf.SmoothStep(0f, 1f, Mathf.Clamp01(t / seconds));
-        transform.position = stage.TransformPoint(Vector3.Lerp(from, to, k));
-        transform.LookAt(stage.TransformPoint(look));
-    }
-}
-
-/// Scales a piece of UI in from `fromScale` each time it is shown, with a little overshoot.
-public sealed class PopIn : Behaviour
-{
-    public float fromScale = 1.6f, duration = 0.3f;
-    float t;
-
-    protected override void OnEnable()
-    {
-        t = 0f;
-        Apply();
-    }
-
-    protected override void Update()
-    {
-        if (t >= duration) return;
-        t += Time.unscaledDeltaTime;
-        Apply();
-    }
-
-    void Apply()
-    {
-        float k = Mathf.Clamp01(t / duration);
-        // ease out with a small overshoot past 1
-        float e = 1f + 2.2f * MathF.Pow(k - 1f, 3) + 1.2f * MathF.Pow(k - 1f, 2);
-        float s = Mathf.LerpUnclamped(fromScale, 1f, e);
-        transform.localScale = new Vector3(s, s, 1f);
-    }
-}
-
-/// The revive ring fills over the seconds before "No Thanks" shows; a respawn empties it.
-public sealed class ReviveRing : Behaviour
-{
-    public float seconds = 5f;
-    Image? image;
-
-    protected override void Awake() => image = GetComponent<Image>();
-
-    protected override void OnEnable()
-    {
-        if (image != null) image.fillAmount = 0f;
-    }
-
-    protected override void Update()
-    {
-        if (image != null && seconds > 0f) image.fillAmount += Time.deltaTime / seconds;
-    }
-}
-
-/// Mode 4's standings board: the rows, their highlights and name texts that the race's standings
-/// script fills when the board is shown.
-public sealed class PositionBoard : Behaviour
-{
-    public GameObject[] rows = Array.Empty<GameObject>();
-    public GameObject[] highlights = Array.Empty<GameObject>();
-    public Text[] names = Array.Empty<Text>();
-
-    /// Until the standings script has written names, the board at least shows where the player came.
-    protected override void OnEnable()
-    {
-        int place = Alive(completecheck.instance) ? completecheck.instance!.playerPosNo : 0;
-        int r = Math.Max(0, place - 1);
-        for (int i = 0; i < rows.Length; i++)
-        {
-            if (i < highlights.Length) highlights[i].SetActive(i == r);
-            if (i < names.Length && names[i].text.Length == 0) names[i].text = i == r ? "YOU" : "OPPONENT";
-        }
     }
 }

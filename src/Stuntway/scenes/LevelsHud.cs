@@ -1,8 +1,15 @@
 using System.Numerics;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
 using Stuntway.gameplay;
-using static Stuntway.content.UiTheme;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
+using Stuntway.track;
+using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
 
@@ -203,25 +210,5 @@ public static partial class Levels
         lit = ring.gameObject;
         Caption(b)!.fontSize = diameter > 110f ? ButtonSize : BodySize;
         return b;
-    }
-}
-
-/// A glow that breathes while shown.
-public sealed class GlowBreath : Behaviour
-{
-    Image? image;
-    Color baseColor;
-
-    protected override void Awake()
-    {
-        image = GetComponent<Image>();
-        if (image != null) baseColor = image.color;
-    }
-
-    protected override void Update()
-    {
-        if (image == null) return;
-        float k = 0.65f + 0.35f * MathF.Sin(Time.unscaledTime * 5f);
-        image.color = baseColor.WithAlpha(baseColor.a * k);
     }
 }

@@ -1,8 +1,15 @@
 using System.Numerics;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
 using Stuntway.gameplay;
-using static Stuntway.content.UiTheme;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
+using Stuntway.track;
+using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
 
@@ -168,33 +175,5 @@ public static partial class Levels
         bar.rectTransform.Centre(new Vector2(420f, 12f), new Vector2(0f, 150f));
         fill.gameObject.AddComponent<LoadingBarFill>().fill = fill;
         return panel.gameObject;
-    }
-}
-
-/// Turns the loading arc; real time, since loading follows a pause as often as not.
-public sealed class LoadingSpinner : Behaviour
-{
-    protected override void Update()
-        => transform.localEulerAngles = new Vector3(0f, 0f, (Time.unscaledTime * 300f) % 360f);
-}
-
-/// Fills the loading bar over the wait before the next scene is built (game time, as the wait is),
-/// so the bar is full as the build starts.
-public sealed class LoadingBarFill : Behaviour
-{
-    public Image? fill;
-    /// The longest wait before a load (restart and leave from the pause panel).
-    public float seconds = 1.5f;
-    float shownAt;
-
-    protected override void OnEnable()
-    {
-        shownAt = Time.time;
-        if (fill != null) fill.fillAmount = 0f;
-    }
-
-    protected override void Update()
-    {
-        if (fill != null) fill.fillAmount = Mathf.Clamp01((Time.time - shownAt) / seconds);
     }
 }

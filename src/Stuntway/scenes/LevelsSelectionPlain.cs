@@ -1,11 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using Stuntway.audio;
+using Stuntway.camera;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
 using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
+using Stuntway.platform;
 using Stuntway.services;
-using static Stuntway.content.UiTheme;
+using Stuntway.track;
+using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
 
@@ -17,17 +24,10 @@ public static class LevelsSelectionPlain
 
     public static readonly string[] ModeNames = { "STUNTS", "JUNGLE", "SKY", "RIVALS", "HIGHWAY", "CIRCUIT" };
 
-    /// Levels per mode; the endless highway has one road.
-    public static int LevelCount(int mode) => mode switch { 4 => 10, 5 => 1, _ => 20 };
-
-    /// Level 0 is always open; others once "levels_" + mode + level reads "unlock".
-    public static bool IsOpen(int mode, int level)
-        => level == 0 || PlayerPrefs.GetString(Keys.Levels(mode, level)) == Keys.Unlock;
 
     public static void Build(Scene scene)
     {
-        if (!EngineObject.Alive(SoundManager.instance)) SoundManager.Create();
-        if (!EngineObject.Alive(myAdsManager.instance)) AdsObjects.Create();
+        SceneServices.Ensure();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Hex("#121826");
@@ -69,100 +69,5 @@ public static class LevelsSelectionPlain
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -32f), new Vector2(180f, ButtonHeight));
         var hint = Label(root, "Pick a level to drive. Esc goes back.", SmallSize, false, TextAnchor.MiddleRight, TextMuted);
         hint.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -44f), new Vector2(600f, 30f));
-    }
-}
-
-/// Fills the level grid for the chosen mode and answers the tiles.
-public sealed class LevelListScreen : Behaviour
-{
-    public Button[] tabs = Array.Empty<Button>();
-    public RectTransform? grid;
-    public int mode;
-    bool leaving;
-
-    protected override void Start()
-    {
-        int m = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
-        ShowMode(m >= 1 && m <= 6 ? m : 1);
-    }
-
-    protected override void Update()
-    {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
-    }
-
-    public void ChooseMode(int m)
-    {
-        PlayerPrefs.SetInt(Keys.ModeIs, m);
-        Click();
-        ShowMode(m);
-    }
-
-    void ShowMode(int m)
-    {
-        mode = m;
-        for (int i = 0; i < tabs.Length; i++)
-        {
-            var img = tabs[i].GetComponent<Image>();
-            if (img != null) img.color = i + 1 == m ? Primary : Secondary;
-            var cap = Caption(tabs[i]);
-            if (cap != null) cap.color = i + 1 == m ? TextDark : TextColor;
-        }
-        if (grid == null) return;
-        foreach (var child in grid.transform) Destroy(child.gameObject);
-
-        int count = LevelsSelectionPlain.LevelCount(m);
-        const int cols = 5;
-        const float w = 196f, h = 92f, gx = 18f, gy = 18f;
-        float x0 = (1280f - (cols * w + (cols - 1) * gx)) / 2f;
-        for (int n = 0; n < count; n++)
-        {
-            int level = n;
-            bool open = LevelsSelectionPlain.IsOpen(m, n);
-            string caption = m == 5 ? "DRIVE" : (n + 1).ToString(CultureInfo.InvariantCulture);
-            var tile = Button(grid.transform, caption, open ? ButtonStyle.Primary : ButtonStyle.Secondary, () => Play(level), "Level" + (n + 1));
-            tile.rectTransform.SetRect(x0 + (n % cols) * (w + gx), (n / cols) * (h + gy), w, h);
-            tile.interactable = open;
-            var cap = Caption(tile)!;
-            cap.fontSize = TitleSize;
-            if (!open)
-            {
-                cap.text = "";
-                var lockIcon = RectTransform.Create("Lock", tile.transform).Centre(new Vector2(30f, 24f), new Vector2(0f, 8f)).gameObject.AddComponent<Image>();
-                lockIcon.color = TextMuted;
-                lockIcon.cornerRadius = 5f;
-                lockIcon.raycastTarget = false;
-                var shackle = RectTransform.Create("Shackle", tile.transform).Centre(new Vector2(22f, 22f), new Vector2(0f, -10f)).gameObject.AddComponent<Image>();
-                shackle.shape = ImageShape.Ring;
-                shackle.ringWidth = 4f;
-                shackle.color = TextMuted;
-                shackle.raycastTarget = false;
-                var number = Label(tile.transform, (n + 1).ToString(CultureInfo.InvariantCulture), SmallSize, true, TextAnchor.LowerRight, TextMuted);
-                number.rectTransform.Stretch(0f, 0f, 12f, 8f);
-            }
-        }
-    }
-
-    void Play(int level)
-    {
-        if (leaving) return;
-        leaving = true;
-        PlayerPrefs.SetInt(Keys.ModeIs, mode);
-        if (mode != 5) PlayerPrefs.SetInt(Keys.StarterMode(mode), level);
-        Click();
-        SceneManager.LoadScene(GameManager.LevelsScene);
-    }
-
-    public void Back()
-    {
-        if (leaving) return;
-        Click();
-        if (SceneManager.IsRegistered("MainMenu")) { leaving = true; SceneManager.LoadScene("MainMenu"); }
-        else EngineLoop.Quit();
-    }
-
-    static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
     }
 }

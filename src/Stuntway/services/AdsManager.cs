@@ -67,6 +67,9 @@ public sealed class AdsManager : Behaviour
     public string adSettingsName = "settings/ads";
     public string mediationSettingsName = "settings/mediation";
 
+    /// Consecutive load failures of each format.
+    public int interstitialRetryAttempt, rewardedRetryAttempt;
+
     bool rewardedHandlersRegistered, bannerHandlersRegistered, mrecHandlersRegistered;
     AdUnit? interstitial, rewarded, banner, mrec;
 
@@ -104,6 +107,10 @@ public sealed class AdsManager : Behaviour
         {
             Debug("Mediation initialised");
             InitializeInterstitialAds();
+            // A player who goes straight into a level (a saved run, the command line) never passes the
+            // level list, which is where the game asks for a rewarded video: have one ready for the first
+            // revive offer anyway.
+            InitializeRewardedAds();
         });
     }
 
@@ -143,8 +150,18 @@ public sealed class AdsManager : Behaviour
     {
         interstitial = UnitFor(InterstitialAdUnitId, AdFormat.Interstitial);
         if (interstitial == null) return;
-        interstitial.Loaded += _ => LogLine("Interstitial loaded");
-        interstitial.LoadFailed += code => LogLine("Interstitial failed to load with error code: " + code);
+        var unit = interstitial;
+        interstitial.Loaded += _ =>
+        {
+            interstitialRetryAttempt = 0;
+            LogLine("Interstitial loaded");
+        };
+        interstitial.LoadFailed += code =>
+        {
+            interstitialRetryAttempt++;
+            LoadAgainLater(unit, interstitialRetryAttempt);
+            LogLine("Interstitial failed to load with error code: " + code);
+        };
         interstitial.DisplayFailed += (code, _) =>
         {
             LogLine("Interstitial failed to display with error code: " + code);
@@ -178,8 +195,17 @@ public sealed class AdsManager : Behaviour
             if (rewarded == null) return;
             rewardedHandlersRegistered = true;
             var r = rewarded;
-            r.Loaded += _ => LogLine("Rewarded ad loaded");
-            r.LoadFailed += code => LogLine("Rewarded ad failed to load with error code: " + code);
+            r.Loaded += _ =>
+            {
+                rewardedRetryAttempt = 0;
+                LogLine("Rewarded ad loaded");
+            };
+            r.LoadFailed += code =>
+            {
+                rewardedRetryAttempt++;
+                LoadAgainLater(r, rewardedRetryAttempt);
+                LogLine("Rewarded ad failed to load with error code: " + code);
+            };
             r.DisplayFailed += (code, _) =>
             {
                 LogLine("Rewarded ad failed to display with error code: " + code);
@@ -311,6 +337,19 @@ public sealed class AdsManager : Behaviour
     }
 
     // ---- helpers ------------------------------------------------------------------------------
+
+    /// Seconds before the next load after `attempt` failures in a row: 2, 4, 8 ... capped at 64.
+    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Clamp(attempt, 0, 6));
+
+    // A failed load is tried again after a back-off in real time, without limit: a network that comes
+    // back finds an advert ready, and a paused game does not hold the retry.
+    void LoadAgainLater(AdUnit unit, int attempt) => StartCoroutine(LoadAfter(unit, RetryDelay(attempt)));
+
+    static System.Collections.IEnumerator LoadAfter(AdUnit unit, float seconds)
+    {
+        yield return Wait.Realtime(seconds);
+        AdMediation.Load(unit);
+    }
 
     static AdUnit? UnitFor(string id, AdFormat format)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.platform.Services;
 

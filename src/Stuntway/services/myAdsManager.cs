@@ -161,6 +161,21 @@ public sealed class myAdsManager : Behaviour
 
     public void requestRewardedVideo() { if (!isLowEndDevice) wrapper?.InitializeRewardedAds(); }
 
+    /// What a feature says when it asks for a video: where it comes from, what the toast says when no video
+    /// is ready, and what pays once the video was watched to the end. Every rewarded-video offer asks here.
+    public void AskRewardedVideo(string origin, string toastWhenNone, Action granted)
+    {
+        switch (origin)
+        {
+            case OriginLevelSkip: levelSkipGranted = granted; break;
+            case OriginRevive: reviveGranted = granted; break;
+            case OriginDoubleReward: doubleRewardGranted = granted; break;
+        }
+        r_v_comingFrom = origin;
+        toastMessage = toastWhenNone;
+        ShowRewardedVideo();
+    }
+
     /// Shows the video the caller asked for (its origin in r_v_comingFrom), or the caller's toast
     /// when none is ready.
     public void ShowRewardedVideo()

@@ -22,13 +22,8 @@ public static class ZoneRules
 
     public static GameManager? Game => EngineObject.Alive(GameManager.instance) ? GameManager.instance : null;
 
-    /// The current player car: the gameplay controller's active car, else the vehicle package's current one.
-    public static CarController? PlayerCar()
-    {
-        var gm = Game;
-        if (gm != null && EngineObject.Alive(gm.activeCar)) return gm.activeCar;
-        return CarController.currentPlayerCar;
-    }
+    /// The player's car, as the vehicle package's scene registry knows it.
+    public static CarController? PlayerCar() => VehicleSceneManager.activePlayerVehicle;
 
     /// The car a collider belongs to (its root's controller).
     public static CarController? CarOf(Collider other)

@@ -31,6 +31,15 @@ public abstract class StoreFixture : EngineTestBase
     protected string[] TempFiles() => Directory.GetFiles(dir, "*.tmp*");
 }
 
+/// A fact that needs /dev/full, the device every write to fails with "no space left".
+public sealed class FullDeviceFactAttribute : FactAttribute
+{
+    public FullDeviceFactAttribute()
+    {
+        if (!File.Exists("/dev/full")) Skip = "no /dev/full on this system";
+    }
+}
+
 public class SettingsStoreTests : StoreFixture
 {
     [Fact]
@@ -231,6 +240,27 @@ public class SettingsStoreTests : StoreFixture
         Assert.Empty(TempFiles());
         Assert.Empty(warnings);
         Assert.Empty(CorruptCopies());
+    }
+
+    [FullDeviceFact]
+    public void ASaveOnAFullDiskFailsWithoutHarmToTheLastSave()
+    {
+        var s = Reopen();
+        s.SetInt("Coins", 100);
+        Assert.True(s.Save());
+        byte[] before = File.ReadAllBytes(FilePath);
+        // the next save's temporary file lands on a device where every write fails for want of space
+        File.CreateSymbolicLink(FilePath + ".tmp", "/dev/full");
+
+        s.SetInt("Coins", 250);
+        Assert.False(s.Save());
+
+        Assert.Equal(before, File.ReadAllBytes(FilePath));
+        Assert.Contains("No space left", Assert.Single(warnings));
+        Assert.Empty(TempFiles());
+        Assert.Equal(250, s.GetInt("Coins"));
+        Assert.True(s.Save()); // room again: the value kept in memory reaches the disk
+        Assert.Equal(250, Reopen().GetInt("Coins"));
     }
 
     [Fact]

@@ -52,7 +52,13 @@ public class StoreCrashTests : StoreFixture
         }
     }
 
-    Process StartWriter()
+    Process StartWriter() => Child.Start(dir);
+}
+
+/// The test's helper program (tests/Stuntway.StoreWriter) as a child process.
+public static class Child
+{
+    public static Process Start(params string[] args)
     {
         string dll = typeof(StoreGeneration).Assembly.Location;
         string host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } h ? h : "dotnet";
@@ -64,7 +70,18 @@ public class StoreCrashTests : StoreFixture
         };
         info.ArgumentList.Add("exec");
         info.ArgumentList.Add(dll);
-        info.ArgumentList.Add(dir);
-        return Process.Start(info) ?? throw new InvalidOperationException("cannot start the store writer");
+        foreach (string a in args) info.ArgumentList.Add(a);
+        return Process.Start(info) ?? throw new InvalidOperationException("cannot start the helper program");
+    }
+
+    /// Runs to the end; a child that never ends is killed and fails the test rather than hang the suite.
+    public static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        using var p = Start(args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(300_000)) { p.Kill(true); Assert.Fail($"the helper did not end: {string.Join(' ', args)}"); }
+        p.WaitForExit();
+        return (p.ExitCode, stdout.Result, stderr.Result);
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Stuntway.scenes;
+using Stuntway.Tests.startup;
 
 namespace Stuntway.Tests.Rendering;
 
@@ -23,26 +23,16 @@ public class ShowcaseScreenshotTests : IDisposable
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 
-    /// Runs the game itself, as a player would start it, and returns its last frame.
+    /// Runs the game itself, as a player would start it, and returns its last frame. Every frame is
+    /// 1/60 s of game time, so the frame shows the same moment however busy the machine is.
     PngReader RunShowcase(int frames)
     {
         Directory.CreateDirectory(dir);
         string shot = Path.Combine(dir, "out.png");
-        string game = Path.Combine(AppContext.BaseDirectory, "stuntway.dll");
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { game, "--scene", EngineShowcase.SceneName, "--size", "1280x720", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(180_000)) { p.Kill(true); Assert.Fail("the game did not finish its frames"); }
-        Assert.True(p.ExitCode == 0, $"the game exited with {p.ExitCode}: {stderr.Result}{stdout.Result}");
-        Assert.True(File.Exists(shot), $"no screenshot was written: {stderr.Result}");
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--scene", EngineShowcase.SceneName, "--size", "1280x720", "--frames", frames.ToString(),
+            "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data") });
+        Assert.True(code == 0, $"the game exited with {code}: {stderr}{stdout}");
+        Assert.True(File.Exists(shot), $"no screenshot was written: {stderr}");
         return PngReader.Read(shot);
     }
 

@@ -20,7 +20,6 @@ public class BikeSoundManagerTests : SoundManagerFixture
             bike.drive = Clip("drive");
         });
         SceneManager.LoadNow("s");
-        CarController.currentPlayerCar = car;
         var src = bike!._audioSource!;
 
         foreach (var (gas, clip) in new[] { (0f, "idle"), (0.1f, "idle"), (0.11f, "drive"), (1f, "drive"), (0.05f, "idle") })

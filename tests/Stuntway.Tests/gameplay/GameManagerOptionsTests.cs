@@ -106,8 +106,9 @@ public class GameManagerOptionsTests : LevelsTestBase
     {
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
         var gm = StartLevels(mode, level);
-        gm.activeCar = gm.formulaCar[0].GetComponent<CarController>();
-        gm.activeCar!.maxEngineSoundVolume = 1f;
+        // the stunt modes' start has switched the saved car on as the player's; the others have none yet
+        var car = gm.activeCar;
+        Assert.Equal(mode is >= 1 and <= 4, car != null);
         Sound.gameplay_music!.Stop();
         Sound.gameplay_ambience!.Stop();
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
@@ -119,7 +120,7 @@ public class GameManagerOptionsTests : LevelsTestBase
         Assert.Equal(music ? 2 : 1, PlayerPrefs.GetInt(Keys.GP_Music));
         Assert.Equal(ambience != null, Sound.gameplay_ambience.isPlaying);
         if (ambience is int a) Assert.Same(Sound.gameplaySoundClip[a], Sound.gameplay_ambience.clip);
-        Assert.Equal(engineVolume, gm.activeCar.maxEngineSoundVolume);
+        if (car != null) Assert.Equal(engineVolume, car.maxEngineSoundVolume);
     }
 
     [Fact]

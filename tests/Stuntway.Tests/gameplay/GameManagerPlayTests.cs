@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.gameplay;
+using Stuntway.content.ui;
 using Stuntway.platform;
 using Stuntway.scenes;
 using Stuntway.track;

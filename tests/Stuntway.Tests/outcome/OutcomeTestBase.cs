@@ -30,7 +30,7 @@ public abstract class OutcomeTestBase : LevelsTestBase
         var gm = StartLevels(mode, level, car);
         gm.ActivePlayerCar();
         var controller = gm.tempPlayer!.GetComponent<CarController>()!;
-        VehicleSceneManager.RegisterPlayer(controller);
+        Assert.Same(controller, gm.activeCar);
         gm.controlsPanel?.SetActive(true);
         Step();
         return (gm, controller);

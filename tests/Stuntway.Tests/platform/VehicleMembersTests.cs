@@ -71,22 +71,26 @@ public class VehicleMembersTests : VehicleTestBase
     }
 
     [Fact]
-    public void The_first_enabled_car_becomes_the_current_player_car_until_its_scene_is_gone()
+    public void The_first_enabled_car_is_the_players_until_one_is_registered_or_its_scene_is_gone()
     {
         CarController.outOfEnvironment = true;
         var first = FlatGround();
         var second = CarFactory.Build("Second", new Vector3(10f, 0.7f, 0f), Quaternion.Identity, Color.blue);
         Assert.Same(first, CarController.currentPlayerCar);
+        Assert.Same(first, VehicleSceneManager.activePlayerVehicle);
         Assert.False(CarController.outOfEnvironment, "enabling a car clears the flag");
 
+        // the game's choice wins over the order the cars woke in, and a later car takes nothing
         VehicleSceneManager.RegisterPlayer(second);
+        first.enabled = false;
+        first.enabled = true;
+        Assert.Same(second, CarController.currentPlayerCar);
         Assert.Same(second, VehicleSceneManager.activePlayerVehicle);
 
-        // a new scene: the old cars are dead and count as none
-        FlatGround();
-        Assert.NotSame(first, CarController.currentPlayerCar);
-        Assert.NotNull(CarController.currentPlayerCar);
-        Assert.Null(VehicleSceneManager.activePlayerVehicle);
+        // a new scene: the old cars are dead and count as none, so its own car takes the place
+        var next = FlatGround();
+        Assert.Same(next, CarController.currentPlayerCar);
+        Assert.Same(next, VehicleSceneManager.activePlayerVehicle);
     }
 
     [Theory]

@@ -74,6 +74,8 @@ public class WebOpenerTests : ServicesTestBase
     [InlineData("https://example.com/a b", false)]
     [InlineData("https://user:secret@example.com/", false)]
     [InlineData("https://example.com/\n--new-window", false)]
+    [InlineData("https://example.com/\r\n2026-01-01T00:00:00.000Z [info] forged line", false)]
+    [InlineData("https://example.com/\u2028x\u0000y", false)]
     [InlineData("", false)]
     [InlineData("/usr/bin/xterm", false)]
     public void Only_http_and_https_addresses_reach_the_opener_as_one_argument(string address, bool opened)
@@ -81,13 +83,20 @@ public class WebOpenerTests : ServicesTestBase
         var ads = StartGame();
         bool flagBeforeLaunch = false;
         WebOpener.Launcher = psi => { flagBeforeLaunch = ads.NotShowAppOpenAd; launched.Add(psi); return true; };
-
-        Assert.Equal(opened, WebOpener.Open(address));
+        var warnings = new List<string>();
+        Action<LogLevel, string> onLog = (level, m) => { if (level >= LogLevel.Warning) warnings.Add(m); };
+        Log.Written += onLog;
+        try { Assert.Equal(opened, WebOpener.Open(address)); }
+        finally { Log.Written -= onLog; }
 
         if (!opened)
         {
             Assert.Empty(launched);
             Assert.False(ads.NotShowAppOpenAd);
+            // the refusal is one line of the log, whatever the address holds
+            string warning = Assert.Single(warnings);
+            Assert.DoesNotContain(warning, c => char.IsControl(c) || c is '\u2028' or '\u2029');
+            Assert.Contains("refused to open '", warning);
             return;
         }
         var psi = Assert.Single(launched);
@@ -265,5 +274,24 @@ public class AdWrapperTests : ServicesTestBase
         Assert.Null(AdMediation.fullscreen);
         Assert.False(overlay.GetComponentsInChildren<RectTransform>(includeInactive: true).Single(r => r.name == "Fullscreen").gameObject.activeSelf);
         StepUntil(ads.isInterstitialLoaded); // reloaded after it was closed
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_closes_an_advert_once_its_close_button_is_live(bool gamepad)
+    {
+        var keys = Input.UseScript(new ScriptedInput())!;
+        void Back() { if (gamepad) keys.PressButton(GamepadButton.B); else keys.Tap(KeyCode.Escape); Step(); keys.ReleaseAll(); Step(); }
+        var ads = StartGame();
+        LoadFullscreenAds(ads);
+        ads.ShowInterstitialWithoutVideo();
+        Step();
+
+        Back();
+        Assert.NotNull(AdMediation.fullscreen); // not before its close delay
+        StepSeconds(AdMediation.Settings.interstitialCloseDelaySeconds + 0.1f);
+        Back();
+        Assert.Null(AdMediation.fullscreen);
     }
 }

@@ -1,4 +1,5 @@
 using Stuntway.Engine;
+using Stuntway.gameplay;
 using Stuntway.scenes;
 using Stuntway.Tests.gameplay;
 

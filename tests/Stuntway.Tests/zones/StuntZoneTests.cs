@@ -70,9 +70,10 @@ public class StuntZoneTests : ZoneTestBase
     }
 
     [Fact]
-    public void WithoutAnActiveCarOnlyTheCameraZonesAct()
+    public void WithoutAGameplayControllerOnlyTheCameraZonesAct()
     {
-        gm.activeCar = null;
+        // a scene with no gameplay controller (the test track) has no active car for the zones
+        EngineObject.DestroyImmediate(gm.gameObject);
         var stunt = Stunt(12f, carStunts.Spin360);
         var orient = Zone<performStunt>(18f);
         orient.purpose = 1;

@@ -7,8 +7,9 @@ using Stuntway.track;
 
 namespace Stuntway.Tests.zones;
 
-/// A real car on flat ground facing +z, a gameplay controller that only holds the fields the zones use
-/// (its own start never runs), the controls panel and a chase camera.
+/// A real car on flat ground facing +z (the scene's one car, so the vehicle package takes it as the player's),
+/// a gameplay controller that only holds the fields the zones use (its own start never runs), the controls
+/// panel and a chase camera.
 public abstract class ZoneTestBase : VehicleTestBase
 {
     protected readonly CarController car;
@@ -27,7 +28,6 @@ public abstract class ZoneTestBase : VehicleTestBase
         gm.enabled = false;
         controls = new GameObject("Controls");
         gm.controlsPanel = controls;
-        gm.activeCar = car;
         var cam = new GameObject("Chase");
         chase = cam.AddComponent<CarChaseCamera>();
         chase.playerCar = car;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 
 namespace Stuntway.platform.Services;
@@ -51,6 +52,16 @@ public sealed class AdOverlays : Behaviour
             else if (u.format == AdFormat.MRec) Sync(ref mrec, u, new Vector2(300f, 250f));
         }
         SyncFullscreen(AdMediation.fullscreen);
+        BackKeyCloses(AdMediation.fullscreen);
+    }
+
+    // Esc and the gamepad's B are "back" everywhere in the game: over a full-screen advert they press its
+    // close button, once that button is live. Read after every Update, so the pause keys of the scene under
+    // the advert have already let this press go by and do not pause the game as the advert closes.
+    static void BackKeyCloses(FullscreenSession? s)
+    {
+        if (s == null || !s.canClose) return;
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.B)) AdMediation.CloseFullscreen();
     }
 
     // ---- banners ----------------------------------------------------------------------------

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 
 namespace Stuntway.platform.Services;
@@ -15,7 +16,7 @@ public static class ShareSheet
     {
         if (!WebOpener.IsAcceptable(address, out _))
         {
-            Log.Warn($"share sheet: refused to share '{address}'");
+            Log.Warn($"share sheet: refused to share {Log.Quote(address)}");
             return false;
         }
         Close();

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stuntway.content;
+using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.services;
 

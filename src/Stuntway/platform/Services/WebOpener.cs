@@ -46,7 +46,7 @@ public static class WebOpener
     {
         if (!IsAcceptable(address, out var uri))
         {
-            Log.Warn($"web opener: refused to open '{address}': only http and https addresses are opened");
+            Log.Warn($"web opener: refused to open {Log.Quote(address)}: only http and https addresses are opened");
             return false;
         }
         // The player leaves the game: no app-open advert on the way back.

@@ -13,14 +13,10 @@ public partial class CarController : Behaviour
 
     // ---- shared members -------------------------------------------------------------------
 
-    static CarController? _currentPlayerCar;
-    /// The current player vehicle: taken by the first controller enabled while there is none (a controller of
-    /// an unloaded scene counts as none).
-    public static CarController? currentPlayerCar
-    {
-        get => Alive(_currentPlayerCar) ? _currentPlayerCar : null;
-        set => _currentPlayerCar = value;
-    }
+    /// The current player vehicle: the car the game switched on as the player's, or else the first controller
+    /// enabled while there was none (a controller of an unloaded scene counts as none). Kept by the scene
+    /// registry, so the vehicle package and the game never disagree on it.
+    public static CarController? currentPlayerCar => VehicleSceneManager.activePlayerVehicle;
 
     /// Raised by the player's car when it goes faster than 350 (it was flung out of the world): its body is made
     /// kinematic and stopped. The fall detection consumes and clears it.
@@ -145,7 +141,7 @@ public partial class CarController : Behaviour
 
     protected override void OnEnable()
     {
-        if (currentPlayerCar == null) currentPlayerCar = this;
+        VehicleSceneManager.OfferFirstEnabled(this);
         outOfEnvironment = false;
         if (PlayerPrefs.GetInt("soundOnOff", 1) == 0) vehicleSoundsOn = false;
     }
@@ -161,7 +157,6 @@ public partial class CarController : Behaviour
     /// Clears shared state between test runs and scene loads that start afresh.
     public static void ResetShared()
     {
-        _currentPlayerCar = null;
         outOfEnvironment = false;
         OnPlayerCollision = null;
         CarWheel.isRotating = true;

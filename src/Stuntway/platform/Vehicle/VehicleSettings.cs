@@ -35,16 +35,25 @@ public static class VehicleSettings
     internal static void HookSceneLoads() => SceneManager.sceneLoaded += _ => TouchDrivingInput.ReleaseAll();
 }
 
-/// The scene registry of the vehicle package: which car the player drives now.
+/// The scene registry of the vehicle package: which car the player drives now. This is the one place the
+/// game keeps the player's car; every other name for it (`CarController.currentPlayerCar`,
+/// `GameManager.activeCar`, the zones' player car) reads it from here.
 public static class VehicleSceneManager
 {
     static CarController? _active;
 
-    /// The active player vehicle; none once its scene was unloaded.
+    /// The active player vehicle; none once its scene was unloaded or the car destroyed.
     public static CarController? activePlayerVehicle => EngineObject.Alive(_active) ? _active : null;
 
     /// Makes the controller the player's vehicle.
     public static void RegisterPlayer(CarController car) => _active = car;
+
+    /// A controller enabled while the scene has no player vehicle becomes it; one registered by the game
+    /// replaces it.
+    internal static void OfferFirstEnabled(CarController car)
+    {
+        if (activePlayerVehicle == null) _active = car;
+    }
 
     public static void Reset() => _active = null;
 }

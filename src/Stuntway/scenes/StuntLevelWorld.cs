@@ -1,27 +1,39 @@
 using System.Numerics;
+using Stuntway.camera;
+using Stuntway.content;
 using Stuntway.content.track;
+using Stuntway.content.ui;
 using Stuntway.Engine;
+using Stuntway.frontend;
 using Stuntway.gameplay;
+using Stuntway.intro;
+using Stuntway.modes;
 using Stuntway.platform;
+using Stuntway.track;
 
 namespace Stuntway.scenes;
 
-/// The stunt level's part of the "Levels" scene: the level markers, the level builder and object pool,
-/// the sky choice, and the dressing that puts the car on the start and the world around the road.
-/// In modes 1 to 4, when the level's asset exists, the built level replaces the test track.
-public static class LevelsTrack
+/// The world of the stunt modes (1 to 4) in the "Levels" scene: the sun, the level markers, the level
+/// builder and object pool, the sky choice, and the dressing that puts the car on the start and the
+/// world around the road. Built last, once the cars and the camera it places exist.
+public static class StuntLevelWorld
 {
-    public const int LevelCount = 20;
+    public const int LevelCount = PlayChoice.StuntLevelCount;
 
-    public static void Build(Scene scene, GameManager gm, GameObject levelContent)
+    /// `levelContent` is the stunt modes' root, switched on with them.
+    public static void Build(GameManager gm, int mode, Transform levelContent)
     {
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
-        int L = mode >= 0 ? PlayerPrefs.GetInt(Keys.StarterMode(mode), Keys.Defaults.StarterMode) : 0;
+        // the level's theme takes this light over
+        Daylight.Apply();
+        int L = PlayChoice.Level(mode);
         string? asset = BuildLevel.LevelAssetName(mode, L);
-        if (asset == null || !Resources.Exists(asset)) return;
-
-        // the stand-in world goes; the sun stays and takes the theme's light
-        foreach (Transform child in levelContent.transform) EngineObject.DestroyImmediate(child.gameObject);
+        if (asset == null || !Resources.Exists(asset))
+        {
+            // modes whose levels are not made yet: open ground to drive on rather than a fall into nothing
+            Log.Warn($"level {mode}/{L}: no level asset {Log.Quote(asset ?? "")}; driving on open ground");
+            OpenGround(levelContent);
+            return;
+        }
 
         var root = new GameObject("StuntLevel");
         var markers = new GameObject("LevelMarkers", root.transform);
@@ -56,6 +68,20 @@ public static class LevelsTrack
 
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }
+
+    static void OpenGround(Transform parent)
+    {
+        var ground = new GameObject("OpenGround", parent) { isStatic = true };
+        var mr = ground.AddComponent<MeshRenderer>();
+        mr.mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(OpenGroundSize, OpenGroundSize), 8, 8).ToMesh("Open Ground");
+        mr.material = new Material(Color.Hex("#6f8f4e"), "Open Ground");
+        mr.castShadows = false;
+        var box = ground.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, -0.5f, 0f);
+        box.size = new Vector3(OpenGroundSize, 1f, OpenGroundSize);
+    }
+
+    const float OpenGroundSize = 2000f;
 
     /// One marker per laid-out piece, at its entry pose in the chain.
     static Transform[] Markers(Transform parent, LevelLayout? layout)
@@ -95,71 +121,5 @@ public static class LevelsTrack
         select.skyboxM2 = Enumerable.Range(0, LevelCount).Select(l => (Material?)TrackPalette.For(TrackThemes.ForLevel(l)).Sky()).ToArray();
         // element 0 serves mode 1 as well as level number 0
         select.ambientColor = Enumerable.Range(0, LevelCount).Select(l => TrackPalette.For(TrackThemes.ForLevel(l)).ambient).ToArray();
-    }
-}
-
-/// Brightens the glow round the sun of the scene's sky while it is active (the mode-1 skies' flares).
-public sealed class SunFlare : Behaviour
-{
-    public float glow = 0.6f;
-    float before = -1f;
-
-    protected override void OnEnable()
-    {
-        if (RenderSettings.skybox is SkyMaterial sky) { before = sky.sunGlow; sky.sunGlow = glow; }
-    }
-
-    protected override void OnDisable()
-    {
-        if (before >= 0f && RenderSettings.skybox is SkyMaterial sky) sky.sunGlow = before;
-    }
-}
-
-/// After the level builder has made and placed the pieces: the world around the road, the theme's light
-/// and fog, the respawn markers handed to `spawnAt`, and the player's cars and camera put on the start.
-public sealed class LevelDressing : Behaviour
-{
-    public GameManager? gm;
-    public TrackTheme theme;
-    public int levelNumber;
-    public TrackScenery.Result? scenery;
-
-    protected override void Awake()
-    {
-        var builder = Alive(BuildLevel.instance) ? BuildLevel.instance! : null;
-        if (builder == null) return;
-        var segments = builder.pooledObjects.Where(o => o != null && Alive(o)).Select(o => o.GetComponent<TrackSegment>()).OfType<TrackSegment>().ToList();
-        scenery = TrackScenery.Build(transform, segments, theme, levelNumber);
-        Light(theme);
-
-        var respawns = builder.RespawnMarkers();
-        var spawn = FindObjectOfType<spawnAt>(includeInactive: true) ?? gameObject.AddComponent<spawnAt>();
-        spawn.position = respawns.ToArray();
-
-        if (respawns.Count == 0 || gm == null) return;
-        var start = respawns[0];
-        if (gm.respawnPosition != null) gm.respawnPosition.SetPositionAndRotation(start.position, start.rotation);
-        foreach (var car in gm.formulaCar)
-            if (car != null) car.transform.SetPositionAndRotation(start.position - new Vector3(0f, 0.1f, 0f), start.rotation);
-        if (gm.chaseCamera != null)
-            gm.chaseCamera.transform.SetPositionAndRotation(start.position - start.forward * 7f + new Vector3(0f, 2.5f, 0f), start.rotation);
-    }
-
-    static void Light(TrackTheme theme)
-    {
-        var pal = TrackPalette.For(theme);
-        RenderSettings.ambientGroundColor = pal.ambientGround;
-        RenderSettings.fog = true;
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogColor = pal.fog;
-        RenderSettings.fogStartDistance = pal.fogStart;
-        RenderSettings.fogEndDistance = pal.fogEnd;
-        var sun = RenderSettings.ActiveSun();
-        if (sun != null)
-        {
-            sun.transform.rotation = Quat.LookRotation(-pal.towardsSun);
-            sun.color = pal.lightColor;
-            sun.intensity = pal.lightIntensity;
-        }
     }
 }

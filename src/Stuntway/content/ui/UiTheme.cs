@@ -1,7 +1,7 @@
 using System.Numerics;
 using Stuntway.Engine;
 
-namespace Stuntway.content;
+namespace Stuntway.content.ui;
 
 /// The look of every screen in the game: one palette, one set of font sizes, one button shape and
 /// one panel frame, and the builders that apply them, so every scene looks like the same game.
