@@ -19,6 +19,7 @@ public static class AutopilotRun
         Autopilot.exitOnResult = Autopilot.requested && o.headless;
         SceneManager.Register(BenchScene, BuildBench);
         if (o.bench && o.ExtraInt("mode") == 2) o.scene = BenchScene;
+        LevelPlayBench.Configure(o);
     }
 
     static void BuildBench(Scene scene)

@@ -27,8 +27,7 @@ public static class LevelsSelectionPlain
 
     public static void Build(Scene scene)
     {
-        if (!EngineObject.Alive(SoundManager.instance)) SoundManager.Create();
-        if (!EngineObject.Alive(myAdsManager.instance)) AdsObjects.Create();
+        SceneServices.Ensure();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Hex("#121826");

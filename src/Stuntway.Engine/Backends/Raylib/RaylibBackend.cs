@@ -21,6 +21,10 @@ public sealed class RaylibBackend : IPlatformBackend
     public bool CloseRequested => open && R.WindowShouldClose();
     /// Draw calls of the last frame (the benchmark prints them).
     public int drawCalls => renderer?.drawCalls ?? 0;
+    /// Where the last frame's time went, in milliseconds: the 3D pass, the UI, the buffer swap,
+    /// and of the 3D pass the mesh and texture uploads (how many, how long). Benchmarks trace it.
+    public static (double draw, double ui, double swap, int uploads, double upload) lastPhases;
+    static readonly System.Diagnostics.Stopwatch phaseClock = System.Diagnostics.Stopwatch.StartNew();
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
     static extern int SetEnv(string name, string value, int overwrite);
@@ -94,10 +98,14 @@ public sealed class RaylibBackend : IPlatformBackend
         int w = R.GetScreenWidth(), h = R.GetScreenHeight();
         Screen.SetSize(w, h);
         R.BeginDrawing();
+        double t0 = phaseClock.Elapsed.TotalMilliseconds;
         try { renderer!.Draw(w, h, R.GetRenderWidth(), R.GetRenderHeight()); }
         catch (Exception e) { Log.Exception(e, "drawing the scene"); }
+        double t1 = phaseClock.Elapsed.TotalMilliseconds;
         try { RaylibUi.Draw(w, h); }
         catch (Exception e) { Log.Exception(e, "drawing the UI"); }
+        double t2 = phaseClock.Elapsed.TotalMilliseconds;
+        lastPhases = (t1 - t0, t2 - t1, lastPhases.swap, renderer!.uploads, renderer.uploadMs);
     }
 
     public void EndFrame()
@@ -119,7 +127,9 @@ public sealed class RaylibBackend : IPlatformBackend
             if (lastFrame is RImage old) R.UnloadImage(old);
             lastFrame = R.LoadImageFromScreen();
         }
+        double s0 = phaseClock.Elapsed.TotalMilliseconds;
         R.EndDrawing();
+        lastPhases.swap = phaseClock.Elapsed.TotalMilliseconds - s0;
     }
 
     public void TakeScreenshot(string path)

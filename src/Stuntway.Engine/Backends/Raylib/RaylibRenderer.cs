@@ -62,6 +62,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     int dynCapacity;
     int frameNo;
     public int drawCalls { get; private set; }
+    /// Meshes and textures sent to the graphics card in the last frame, and the milliseconds it took.
+    public int uploads { get; private set; }
+    public double uploadMs { get; private set; }
     public RenderFrame lastFrame => frame;
 
     public RaylibRenderer()
@@ -158,7 +161,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         if (m.gpu is GpuMesh g && g.version == m.version) { g.lastUsed = frameNo; return g; }
         if (m.gpu is GpuMesh old) { Unload(old); live.Remove(old); }
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         g = m.vertexCount <= 65535 ? UploadIndexed(m) : UploadExpanded(m);
+        uploads++;
+        uploadMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         g.version = m.version;
         g.lastUsed = frameNo;
         g.owner = m;
@@ -234,6 +240,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.TextureParameters(id, WRAP_S, wrap);
         Rl.TextureParameters(id, WRAP_T, wrap);
         t.gpu = new GpuTexture { id = id, version = t.version };
+        uploads++;
         return id;
     }
 
@@ -341,6 +348,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         frameNo++;
         drawCalls = 0;
+        uploads = 0;
+        uploadMs = 0;
         frame.Plan(screenWidth, screenHeight);
         FreeReleased();
         Rl.DrawRenderBatchActive();

@@ -1,0 +1,174 @@
+using System.Diagnostics;
+using System.Globalization;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+
+namespace Stuntway.platform;
+
+/// `--mode M --level L --bench` in a window: the autopilot drives the level once at each graphics-quality
+/// index and each run prints `bench level=<M>/<L> quality=<i> fps=<mean> p99_ms=<p99> worst_ms=<longest>
+/// rss_mb=<max resident so far>`. Frame times are the wall-clock time between the ends of two frames of
+/// the real loop, from the end of the level's first frame (which carries the load) to a few seconds after
+/// the autopilot's result, so the intro, the drive and the finish sequence are all in the figures.
+public sealed class LevelPlayBench : Behaviour
+{
+    public const string SceneName = "LevelPlayBench";
+    /// Wall-clock seconds a run goes on after the autopilot's result (the finish sequence is play too).
+    public const double AfterResultSeconds = 3.0;
+    /// Wall-clock seconds after which a run that has no result yet is measured as it stands.
+    public const double MaxRunSeconds = 150.0;
+
+    static int mode, level;
+    // STUNTWAY_BENCH_SECONDS=<s> cuts each run short (while looking for a hitch, not for the figures)
+    static readonly double runLimit = double.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_SECONDS"),
+        NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
+
+    /// Takes over the start scene when a windowed run asks for the benchmark of one level.
+    public static void Configure(HostOptions o)
+    {
+        if (!o.bench || o.headless || o.ExtraInt("mode") is not int m || o.ExtraInt("level") is not int l) return;
+        mode = m;
+        level = l;
+        Autopilot.requested = true;
+        SceneManager.Register(SceneName, static _ =>
+        {
+            var go = new GameObject(SceneName);
+            DontDestroyOnLoad(go);
+            go.AddComponent<LevelPlayBench>();
+        });
+        o.scene = SceneName;
+    }
+
+    int quality = -1;
+    int loadFrame = -1;
+    bool measuring, started;
+    readonly Stopwatch clock = Stopwatch.StartNew();
+    double lastEnd, runStart, resultAt = -1;
+    readonly List<double> frames = new(8192);
+
+    // STUNTWAY_BENCH_TRACE=<ms>: every frame longer than that is written to standard error with where
+    // its time went, to find what makes a hitch.
+    static readonly double traceOver = double.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_TRACE"),
+        NumberStyles.Float, CultureInfo.InvariantCulture, out var t) ? t : double.PositiveInfinity;
+    double updatedAt;
+    int gc0, gc1, gc2;
+    TimeSpan gcPause;
+
+    void AfterUpdate() => updatedAt = clock.Elapsed.TotalMilliseconds;
+
+    void Trace(double frameMs)
+    {
+        int n0 = GC.CollectionCount(0), n1 = GC.CollectionCount(1), n2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        if (frameMs > traceOver)
+        {
+            var ph = Engine.Backends.Raylib.RaylibBackend.lastPhases;
+            double end = clock.Elapsed.TotalMilliseconds;
+            double update = updatedAt - (end - frameMs) - ph.swap;
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"slow frame {Time.frameCount - loadFrame} t={Time.timeSinceLevelLoad:0.00}: {frameMs:0.0} ms = swap {ph.swap:0.0} + update {update:0.0} + draw {ph.draw:0.0} (uploads {ph.uploads} in {ph.upload:0.0}) + ui {ph.ui:0.0} + rest {end - updatedAt - ph.draw - ph.ui:0.0}; gc {n0 - gc0}/{n1 - gc1}/{n2 - gc2} pause {(pause - gcPause).TotalMilliseconds:0.0}"));
+        }
+        gc0 = n0; gc1 = n1; gc2 = n2; gcPause = pause;
+    }
+
+    protected override void OnEnable()
+    {
+        EngineLoop.AfterLateUpdate += AfterUpdate;
+        EngineLoop.EndOfFrame += AfterFrame;
+        Autopilot.Finished += OnResult;
+    }
+
+    protected override void OnDisable()
+    {
+        EngineLoop.AfterLateUpdate -= AfterUpdate;
+        EngineLoop.EndOfFrame -= AfterFrame;
+        Autopilot.Finished -= OnResult;
+    }
+
+    protected override void Start() => started = true;
+
+    void OnResult(Autopilot _) { if (measuring && resultAt < 0) resultAt = clock.Elapsed.TotalSeconds; }
+
+    void LoadNext()
+    {
+        quality++;
+        PlayerPrefs.SetInt(Keys.GfxQuality, quality);
+        GameOptions.ApplyStoredQuality();
+        PlayerPrefs.SetInt(Keys.ModeIs, mode);
+        PlayerPrefs.SetInt(Keys.StarterMode(mode), level);
+        frames.Clear();
+        measuring = false;
+        resultAt = -1;
+        loadFrame = Time.frameCount;
+        SceneManager.LoadNow(GameManager.LevelsScene);
+    }
+
+    void AfterFrame()
+    {
+        if (!started) return;
+        double now = clock.Elapsed.TotalSeconds;
+        if (quality < 0) { LoadNext(); return; }
+        if (Time.frameCount == loadFrame + 1)
+        {
+            // the level's first frame has run: play starts here
+            measuring = true;
+            lastEnd = runStart = now;
+            if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the first frame: " + MemoryLine());
+            return;
+        }
+        if (!measuring) return;
+        frames.Add((now - lastEnd) * 1000.0);
+        Trace(frames[^1]);
+        lastEnd = now;
+        bool done = runLimit > 0 && now - runStart >= runLimit || resultAt >= 0 ? now - resultAt >= AfterResultSeconds : now - runStart >= MaxRunSeconds;
+        if (!done) return;
+        Console.WriteLine(Line(mode, level, quality, frames, now - runStart, PeakResidentMegabytes()));
+        if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the end: " + MemoryLine());
+        if (quality >= 3) { EngineLoop.Quit(); return; }
+        LoadNext();
+    }
+
+    /// The printed line for one run; frame times in milliseconds, in the order they were taken.
+    public static string Line(int mode, int level, int quality, IReadOnlyList<double> frameMs, double seconds, double rssMb)
+    {
+        var (fps, p99, worst) = Figures(frameMs, seconds);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"bench level={mode}/{level} quality={quality} fps={fps:0.0} p99_ms={p99:0.0} worst_ms={worst:0.0} rss_mb={rssMb:0}");
+    }
+
+    /// Mean frame rate over the run, the 99th-percentile frame time (nearest rank) and the longest frame.
+    public static (double fps, double p99, double worst) Figures(IReadOnlyList<double> frameMs, double seconds)
+    {
+        if (frameMs.Count == 0) return (0, 0, 0);
+        var sorted = frameMs.ToArray();
+        Array.Sort(sorted);
+        int rank = (int)Math.Ceiling(0.99 * sorted.Length) - 1;
+        double fps = seconds > 0 ? frameMs.Count / seconds : 0;
+        return (fps, sorted[Math.Clamp(rank, 0, sorted.Length - 1)], sorted[^1]);
+    }
+
+    static string MemoryLine()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        const double M = 1024.0 * 1024.0;
+        var gens = info.GenerationInfo;
+        using var p = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"rss {p.WorkingSet64 / M:0} MB, managed heap {info.HeapSizeBytes / M:0} MB committed {info.TotalCommittedBytes / M:0} MB fragmented {info.FragmentedBytes / M:0} MB, gen0 {gens[0].SizeAfterBytes / M:0} gen1 {gens[1].SizeAfterBytes / M:0} gen2 {gens[2].SizeAfterBytes / M:0} loh {gens[3].SizeAfterBytes / M:0} (frag {gens[3].FragmentationAfterBytes / M:0}) poh {gens[4].SizeAfterBytes / M:0}; gcs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
+
+    /// The process's maximum resident set so far (the kernel's high-water mark), in MiB.
+    public static double PeakResidentMegabytes()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line.AsSpan(6).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        using var p = Process.GetCurrentProcess();
+        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
+    }
+}
