@@ -114,7 +114,8 @@ public partial class CarController
                 // was, so the wheel keeps standing on the ground it was on (the plane of its last contact) until
                 // the ray finds that level again. Taking the kerb top as ground instead heaved that side of the
                 // car up onto the kerb at once, and left it tilted there and stuck.
-                if (!w.stepBlocked && reach - prev > MaxStep)
+                // the ground's own rise from the last contact (a hard landing closes fast on ground that stays put)
+                if (!w.stepBlocked && Vector3.Dot(hit.point - w.contactPoint, w.contactNormal) > MaxStep)
                 {
                     w.stepBlocked = true;
                     w.stepPlanePoint = w.contactPoint;

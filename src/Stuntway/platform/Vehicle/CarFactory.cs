@@ -42,7 +42,7 @@ public static class CarFactory
     public const float TyreHalfWidth = 0.16f;
     /// Least height of the collision box over level ground at rest, metres: in a tight loop the springs squash
     /// to their stops and the road curves up under the box's ends.
-    public const float MinClearance = 0.3f;
+    public const float MinClearance = 0.27f;
 
     /// Principal moments of a solid box of `mass` and `size` whose centre lies `offset` from the centre of mass.
     public static Vector3 BoxInertia(float mass, Vector3 size, Vector3 offset)
