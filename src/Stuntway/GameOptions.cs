@@ -24,11 +24,11 @@ public static class GameOptions
         if (o.ExtraInt("level") is not int level) return;
         if (o.ExtraInt("mode") is int mode)
         {
-            if (!ModeLevels.Has(mode, level)) throw new CommandLineError(ModeLevels.Range(mode));
+            if (!PlayChoice.HasLevel(mode, level)) throw new CommandLineError(PlayChoice.LevelRange(mode));
         }
         // the saved mode is not known yet: refuse what no mode has; the level builder judges the rest
-        else if (!Enumerable.Range(1, 6).Any(m => ModeLevels.Has(m, level)))
-            throw new CommandLineError($"no mode has a level {level}: " + string.Join(", ", Enumerable.Range(1, 6).Select(ModeLevels.Range)));
+        else if (!Enumerable.Range(1, 6).Any(m => PlayChoice.HasLevel(m, level)))
+            throw new CommandLineError($"no mode has a level {level}: " + string.Join(", ", Enumerable.Range(1, 6).Select(PlayChoice.LevelRange)));
     }
 
     public static void Apply(HostOptions o)

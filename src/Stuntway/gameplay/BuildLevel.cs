@@ -156,8 +156,8 @@ public sealed class BuildLevel : Behaviour
         if (name == null) return false;
         levelAssetName = name;
         // a saved level number the mode does not have (a damaged or hand-edited store)
-        if (!ModeLevels.Has(ModeNo, levelNumber))
-            return Stop($"level file '{name}': {ModeLevels.Range(ModeNo)}, the saved \"{Keys.StarterMode(ModeNo)}\" is {Num(levelNumber)}");
+        if (!PlayChoice.HasLevel(ModeNo, levelNumber))
+            return Stop($"level file '{name}': {PlayChoice.LevelRange(ModeNo)}, the saved \"{Keys.StarterMode(ModeNo)}\" is {Num(levelNumber)}");
         _levelsData = Resources.Load<LevelsData>(name, out string? error);
         if (_levelsData == null) return Stop($"level file '{name}' {error}");
         layout = LevelLayout.Of(_levelsData, name);

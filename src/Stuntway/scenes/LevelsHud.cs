@@ -195,20 +195,4 @@ public static partial class Levels
         gm.rightNos = rightPulse;
         dc.Wire();
     }
-
-    /// A round pedal anchored at a corner (`anchor` 0/1 each way), with the glow it shows while held.
-    static Button Pedal(Transform parent, string caption, Color color, float diameter, Vector2 anchor, Vector2 offset, out GameObject? lit)
-    {
-        var b = RoundButton(parent, caption, color, diameter);
-        b.rectTransform.Place(anchor, anchor, offset, new Vector2(diameter, diameter));
-        var ring = RectTransform.Create("Held", b.transform).Stretch(-8f, -8f, -8f, -8f).gameObject.AddComponent<Image>();
-        ring.shape = ImageShape.Ring;
-        ring.ringWidth = 6f;
-        ring.color = color.WithAlpha(0.95f);
-        ring.raycastTarget = false;
-        ring.gameObject.SetActive(false);
-        lit = ring.gameObject;
-        Caption(b)!.fontSize = diameter > 110f ? ButtonSize : BodySize;
-        return b;
-    }
 }

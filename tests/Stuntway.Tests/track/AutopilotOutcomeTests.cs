@@ -66,8 +66,8 @@ public sealed class AutopilotOutcomeTests : LevelsTestBase, IClassFixture<Autopi
 
     [Theory]
     [InlineData(Finishable, Autopilot.Outcome.Complete, 0, "complete", 1000)]
-    // a road that ends in the air: the car drives off it, and the level ends through the fail panel
-    [InlineData("{ \"kind\": \"start\" }, { \"kind\": \"straight\", \"length\": 80 }", Autopilot.Outcome.Fail, 1, "fail fell", 100)]
+    // a gap no car can clear from so short a run-up: the car falls in, and the level ends through the fail panel
+    [InlineData("{ \"kind\": \"start\", \"length\": 20 }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 60 }, { \"kind\": \"finish\" }", Autopilot.Outcome.Fail, 1, "fail fell", 100)]
     // given up on before the count-down even hands the car over: nothing is paid
     [InlineData(Finishable, Autopilot.Outcome.Undecided, 3, "none no result", 0, 5f)]
     public void A_headless_run_ends_after_the_result_panel_with_what_the_store_saved(string pieces, Autopilot.Outcome expected, int exitCode, string result, int coins, float giveUp = 60f)
