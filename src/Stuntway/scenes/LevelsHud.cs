@@ -165,7 +165,8 @@ public static partial class Levels
         var grab = RectTransform.Create("Grab", wheel.transform).Stretch().gameObject.AddComponent<Image>();
         grab.shape = ImageShape.Circle;
         grab.color = Color.clear;
-        foreach (var (angle, len) in new[] { (90f, 80f), (-90f, 80f), (180f, 80f) })
+        // spokes to the right, down and to the left, the mark at the top
+        foreach (var (angle, len) in new[] { (0f, 80f), (90f, 80f), (180f, 80f) })
         {
             var spoke = RectTransform.Create("Spoke", wheel.transform).Centre(new Vector2(len, 14f), new Vector2(MathF.Cos(angle * Mathf.Deg2Rad) * len * 0.5f, MathF.Sin(angle * Mathf.Deg2Rad) * len * 0.5f));
             spoke.transform.localEulerAngles = new Vector3(0, 0, angle);
