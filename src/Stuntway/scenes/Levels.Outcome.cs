@@ -30,7 +30,7 @@ public static partial class Levels
 
     static void BuildFader()
     {
-        var canvas = UiTheme.Canvas("FadeCanvas", 40);
+        var canvas = UiTheme.Canvas("FadeCanvas", FadeCanvasOrder);
         var fader = canvas.gameObject.AddComponent<fadeInOut>();
         var img = RectTransform.Create("FadeImage", canvas.transform).Stretch().gameObject.AddComponent<Image>();
         img.color = Color.black.WithAlpha(0f);
@@ -57,7 +57,7 @@ public static partial class Levels
         var root = new GameObject("CountDown");
         var cd = root.AddComponent<playCountDown>();
 
-        var canvas = UiTheme.Canvas("CountDownCanvas", 12, root.transform);
+        var canvas = UiTheme.Canvas("CountDownCanvas", CountDownCanvasOrder, root.transform);
         var block = RectTransform.Create("DisableControls", canvas.transform).Stretch().gameObject.AddComponent<Image>();
         // clear, but it takes every press meant for the driving controls underneath
         block.color = Color.clear;
@@ -231,11 +231,11 @@ public static partial class Levels
 
     static void BuildResultPanels(GameManager gm)
     {
-        // on the gameplay canvas, below the loading panel so that it still covers them when a scene loads
+        // on the menus' canvas, below the loading panel so that it still covers them when a scene loads
         var loading = gm.loadingPanel;
         Transform root;
         if (loading != null && loading.transform.parent != null) root = loading.transform.parent;
-        else root = UiTheme.Canvas("OutcomeCanvas", 20).transform;
+        else root = UiTheme.Canvas("OutcomeCanvas", MenusCanvasOrder).transform;
 
         var panels = RectTransform.Create("OutcomePanels", root).Stretch();
         if (loading != null && loading.transform.parent == root) panels.transform.SetSiblingIndex(loading.transform.GetSiblingIndex());
