@@ -16,12 +16,6 @@ public static class Log
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
     /// Every message, for tests and the in-game console.
     public static event Action<LogLevel, string>? Written;
-    static TextWriter? console;
-    /// Where the messages for stderr go (tests put a writer here; null goes back to stderr).
-    public static TextWriter? Console { get => console ?? System.Console.Error; set => console = value; }
-
-    /// The file being written, or null (never opened, closed, or dropped after a failed write).
-    public static string? FilePath { get { lock (gate) return file != null ? filePath : null; } }
 
     public static void OpenFile(string path)
     {
@@ -115,7 +109,7 @@ public static class Log
     /// stderr itself may be gone (a closed pipe): that must not stop the game either.
     static void ConsoleLine(string line)
     {
-        try { Console!.WriteLine(line); }
+        try { Console.Error.WriteLine(line); }
         catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 }

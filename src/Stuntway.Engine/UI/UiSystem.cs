@@ -102,15 +102,45 @@ internal static class UiSystem
         var items = new List<UiDrawItem>();
         var canvasLayout = UiLayout.ForCanvas(screenWidth, screenHeight);
         foreach (var c in DrawOrder())
-            Walk(c.gameObject, canvasLayout, isCanvasRoot: true, alpha: 1f, blocks: true, clip: canvasLayout.local, clipped: false, items);
+            Walk(c.gameObject, canvasLayout, isCanvasRoot: true, alpha: 1f, blocks: true, clip: canvasLayout.local, clipped: false, Turn.None, items);
         return items;
     }
 
-    static void Walk(GameObject go, in UiLayout parent, bool isCanvasRoot, float alpha, bool blocks, Rect clip, bool clipped, List<UiDrawItem> items)
+    /// The turn that an element's rotated ancestors give it: canvas point p goes to R(degrees) p + shift.
+    /// A turned element turns its children with it, round its own centre, as a steering wheel's spokes.
+    readonly record struct Turn(float degrees, Vector2 shift)
+    {
+        public static readonly Turn None = new(0f, Vector2.Zero);
+        public bool IsNone => degrees == 0f && shift == Vector2.Zero;
+
+        public Vector2 Apply(Vector2 p)
+        {
+            if (degrees == 0f) return p + shift;
+            float a = degrees * MathF.PI / 180f, cs = MathF.Cos(a), sn = MathF.Sin(a);
+            return new Vector2(p.X * cs - p.Y * sn, p.X * sn + p.Y * cs) + shift;
+        }
+
+        /// This turn followed after a turn of `own` degrees round `centre` (both in canvas units).
+        public Turn Then(float own, Vector2 centre)
+        {
+            if (own == 0f) return this;
+            var local = new Turn(own, Vector2.Zero);
+            return new Turn(degrees + own, Apply(centre - local.Apply(centre)));
+        }
+    }
+
+    static void Walk(GameObject go, in UiLayout parent, bool isCanvasRoot, float alpha, bool blocks, Rect clip, bool clipped, Turn turn, List<UiDrawItem> items)
     {
         var rt = go.GetComponent<RectTransform>();
         UiLayout layout = isCanvasRoot || rt == null ? parent : rt.LayoutIn(parent);
         var world = layout.World;
+        float ownTurn = rt != null ? -go.transform.localEulerAngles.Z : 0f;
+        if (!turn.IsNone)
+        {
+            // drawn where the ancestors' turn carries its centre
+            var moved = turn.Apply(world.center);
+            world = new Rect(moved.X - world.width * 0.5f, moved.Y - world.height * 0.5f, world.width, world.height);
+        }
         foreach (var comp in go.components)
             if (comp is CanvasGroup { enabled: true } g)
             {
@@ -124,8 +154,7 @@ internal static class UiSystem
             var tinter = gr.tintedBy ?? DefaultTinter(go, gr);
             if (tinter is { destroyed: false } sel && sel.isActiveAndEnabled) col *= sel.CurrentTint;
             col.a *= alpha;
-            float rot = rt != null ? -go.transform.localEulerAngles.Z : 0f;
-            items.Add(new UiDrawItem(gr, world, col, clip, clipped, blocks, rot));
+            items.Add(new UiDrawItem(gr, world, col, clip, clipped, blocks, turn.degrees + ownTurn));
         }
         // a locked control fades as a whole, caption and icons included
         foreach (var comp in go.components)
@@ -135,8 +164,9 @@ internal static class UiSystem
             clip = clipped ? clip.Intersect(world) : world;
             clipped = true;
         }
+        var childTurn = turn.Then(ownTurn, layout.World.center);
         foreach (var child in go.transform.children.ToArray())
-            if (child.gameObject.activeSelf) Walk(child.gameObject, layout, false, alpha, blocks, clip, clipped, items);
+            if (child.gameObject.activeSelf) Walk(child.gameObject, layout, false, alpha, blocks, clip, clipped, childTurn, items);
     }
 
     // a control added before its graphic tints the object's first graphic all the same

@@ -14,6 +14,8 @@ public sealed class LevelListScreen : Behaviour
 {
     public Button[] tabs = Array.Empty<Button>();
     public RectTransform? grid;
+    /// Asks before the game closes (there is no main menu to go back to); hidden until then.
+    public GameObject? quitQuestion;
     public int mode;
     bool leaving;
 
@@ -27,7 +29,10 @@ public sealed class LevelListScreen : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // Esc answers an open question with "stay", as the gamepad's B would
+        if (quitQuestion != null && quitQuestion.activeSelf) StayInGame();
+        else Back();
     }
 
     public void ChooseMode(int m)
@@ -97,7 +102,22 @@ public sealed class LevelListScreen : Behaviour
         if (leaving) return;
         Click();
         if (SceneManager.IsRegistered("MainMenu")) { leaving = true; SceneManager.LoadScene("MainMenu"); }
-        else EngineLoop.Quit();
+        // the list is the first screen: going back from it closes the game, so it asks first
+        else if (quitQuestion != null) quitQuestion.SetActive(true);
+    }
+
+    public void QuitGame()
+    {
+        if (leaving) return;
+        leaving = true;
+        Click();
+        EngineLoop.Quit();
+    }
+
+    public void StayInGame()
+    {
+        Click();
+        quitQuestion?.SetActive(false);
     }
 
     static void Click()

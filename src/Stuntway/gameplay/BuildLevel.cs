@@ -162,7 +162,8 @@ public sealed class BuildLevel : Behaviour
         {
             // the chain stopped at a bad piece (already reported): the level stays incomplete there
             if (i >= layout.paths.Count) return false;
-            var go = PieceFactory.Create(pieces[i], i, layout.paths[i], previous, o);
+            // made at its marker's pose (the chain's entry), so the placement below moves nothing
+            var go = PieceFactory.Create(pieces[i], i, layout.paths[i], previous, o, layout.entries[i]);
             if (go == null) return false;
             go.SetActive(true);
             pooledObjects.Add(go);

@@ -98,7 +98,8 @@ public sealed class DrivingControls : Behaviour
         {
             if (!wheelDragging) wheelAngle = Mathf.MoveTowards(wheelAngle, 0f, 360f * Time.unscaledDeltaTime);
             steer = Math.Clamp(wheelAngle / 90f, -1f, 1f);
-            if (wheel != null) wheel.transform.localEulerAngles = new Vector3(0f, 0f, wheelAngle);
+            // a positive angle steers right: the wheel turns clockwise on screen (a negative turn about z)
+            if (wheel != null) wheel.transform.localEulerAngles = new Vector3(0f, 0f, -wheelAngle);
         }
         TouchDrivingInput.steerValue = steer;
 

@@ -18,7 +18,8 @@ public partial class GameManager
     public void setControls()
     {
         HideIndicators();
-        switch (PlayerPrefs.GetString(Keys.VehicleControl))
+        // nothing saved yet means the default, the touch buttons, which shows its mark like any choice
+        switch (PlayerPrefs.GetString(Keys.VehicleControl, Keys.Defaults.VehicleControl))
         {
             case Keys.Buttons: ShowIndicator(0); Select(MobileInputKind.TouchScreen); break;
             case Keys.SteeringWheel: ShowIndicator(1); Select(MobileInputKind.SteeringWheel); break;

@@ -31,14 +31,24 @@ public sealed class Autopilot : Behaviour
     /// The last few seconds of driving, twice a second: where the car was against the line (for a report on a failure).
     public readonly Queue<string> trace = new();
 
-    /// Braking the driver plans with, m/s².
-    public float plannedDeceleration = 4.5f;
+    /// Braking the driver plans with, m/s²: the careful style brakes early and gently; flat out it brakes
+    /// late and hard, as near the tyres' limit as a good driver dares.
+    public float plannedDeceleration = 4.5f, fastDeceleration = 8f;
+    /// Share of the tyres' side grip the fast style corners on (the careful style keeps each piece's own
+    /// speed, which plans with much less).
+    public float fastCornerGrip = 0.9f;
 
-    struct LinePoint { public Vector3 p, f, up; public float speed, dist; public bool air, loop; public int piece; }
+    /// Road that asks nothing of a driver: flat out is fine there.
+    static readonly HashSet<string> OpenRoad = new() { "start", "straight", "landing", "finish" };
+
+    /// `speed` is what the piece asks (the careful style's speed); `limit` the most the fast style takes there.
+    struct LinePoint { public Vector3 p, f, up; public float speed, limit, dist; public bool air, loop; public int piece; }
     readonly List<LinePoint> line = new();
     CarController? car;
     int cursor;
     float handOverTime = -1f, stuckTime, sceneStart;
+    /// Recovery: seconds pushing without moving, seconds left backing off, and the lock side of a turn back (0: none).
+    float blockedFor, backingFor, turnSide;
     bool built;
 
     protected override void OnEnable()
@@ -70,10 +80,55 @@ public sealed class Autopilot : Behaviour
             {
                 if (last is Vector3 l) dist += Vector3.Distance(l, w.position);
                 if (last is Vector3 l2 && Vector3.DistanceSquared(l2, w.position) < 1e-4f) continue;
-                line.Add(new LinePoint { p = w.position, f = w.forward, up = w.up, speed = w.speed, air = w.air, loop = seg.path.loop, dist = dist, piece = seg.index });
+                line.Add(new LinePoint { p = w.position, f = w.forward, up = w.up, speed = w.speed, limit = w.speed, air = w.air, loop = seg.path.loop, dist = dist, piece = seg.index });
                 last = w.position;
             }
+            kindOfPiece[seg.index] = seg.kind;
         }
+    }
+
+    /// What the fast style allows at each point. Open road (a straight, a landing) has no limit of its own but
+    /// where a jump's run-up asks its take-off speed (a jump lands by its speed: faster overshoots). A curve
+    /// takes what its bend and bank allow on the fast style's grip, with the car's downforce pressing it
+    /// on: the faster, the more it grips. Jumps, loops, beams, platforms and half-pipes keep the speed they
+    /// are built for.
+    void FastLimits(CarController c)
+    {
+        // downforce per (m/s)² as a share of the car's mass: what each m/s² of v²/r adds to the grip
+        float k = c.rigid != null && c.rigid.mass > 0f ? c.downforceCoefficient / c.rigid.mass : 0f;
+        for (int i = 0; i < line.Count; i++)
+        {
+            var pt = line[i];
+            string kind = KindOf(pt.piece);
+            if (OpenRoad.Contains(kind) && MathF.Abs(pt.speed - TrackPaths.CruiseSpeed) < 0.01f) pt.limit = float.PositiveInfinity;
+            else if ((kind == "curve" || kind == "banked" || kind == "wallride") && !pt.air)
+            {
+                float bend = Curvature(i);
+                // v²·bend·(cos b − μ sin b) − μ k v² ≤ g (sin b + μ cos b): the bank and the tyres on a car pressed
+                // down by its weight and its downforce hold the turn
+                float b = MathF.Acos(Math.Clamp(Vector3.Dot(pt.up, Vec3.Up), -1f, 1f));
+                float mu = fastCornerGrip;
+                float per = bend * (MathF.Cos(b) - mu * MathF.Sin(b)) - mu * k;
+                pt.limit = per <= 1e-5f ? float.PositiveInfinity
+                    : MathF.Max(pt.speed, MathF.Sqrt(TrackPaths.G * (MathF.Sin(b) + mu * MathF.Cos(b)) / per));
+            }
+            line[i] = pt;
+        }
+    }
+
+    readonly Dictionary<int, string> kindOfPiece = new();
+    string KindOf(int piece) => kindOfPiece.TryGetValue(piece, out var k) ? k : "";
+
+    /// How sharply the line turns at point `i` across the road (radians per metre).
+    float Curvature(int i)
+    {
+        int a = Math.Max(0, i - 1), b = Math.Min(line.Count - 1, i + 1);
+        float d = line[b].dist - line[a].dist;
+        if (d < 0.5f) return 0f;
+        Vector3 up = line[i].up;
+        Vector3 fa = Vec3.Normalized(line[a].f - up * Vector3.Dot(line[a].f, up));
+        Vector3 fb = Vec3.Normalized(line[b].f - up * Vector3.Dot(line[b].f, up));
+        return MathF.Acos(Math.Clamp(Vector3.Dot(fa, fb), -1f, 1f)) / d;
     }
 
     protected override void FixedUpdate()
@@ -89,6 +144,7 @@ public sealed class Autopilot : Behaviour
         {
             handOverTime = Time.time;
             cursor = Nearest(car.transform.position, 0, line.Count);
+            if (fast) FastLimits(car);
         }
         Drive(car);
     }
@@ -149,6 +205,40 @@ public sealed class Autopilot : Behaviour
             return;
         }
 
+        // a nose against a kerb or a wall: back off it with the wheel the other way, as a driver would
+        float dt = Time.fixedDeltaTime;
+        if (backingFor > 0f)
+        {
+            backingFor -= dt;
+            c.direction = -1;
+            c.throttleInput = 0.7f; c.brakeInput = 0f;
+            c.steerInput = -turnSide;
+            return;
+        }
+        blockedFor = c.throttleInput > 0.3f && MathF.Abs(v) < 0.5f ? blockedFor + dt : 0f;
+        if (blockedFor > 1f)
+        {
+            blockedFor = 0f;
+            backingFor = 1.5f;
+            if (turnSide == 0f) turnSide = Side(c, here);
+            return;
+        }
+
+        // turned round (a spin, a bad landing): turn back on full lock at a walking pace
+        Vector3 heading = Vec3.ProjectOnPlane(c.transform.forward, here.up);
+        float yawError = Vec3.SignedAngle(heading, here.f, here.up);
+        if (MathF.Abs(yawError) > 100f)
+        {
+            if (turnSide == 0f) turnSide = MathF.Sign(yawError);
+            c.steeringAssist = true;
+            c.steerInput = turnSide;
+            float slow = 5f - v;
+            c.throttleInput = slow > 0f ? Math.Clamp(slow * 0.3f, 0.15f, 0.6f) : 0f;
+            c.brakeInput = slow < -1f ? 0.5f : 0f;
+            return;
+        }
+        if (MathF.Abs(yawError) < 60f) turnSide = 0f;
+
         float wanted = WantedSpeed();
         // round a loop the assist's idea of level ground is wrong: off, and foot down
         c.steeringAssist = !here.loop;
@@ -163,6 +253,8 @@ public sealed class Autopilot : Behaviour
         c.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
 
         float err = wanted - v;
+        // nitro only on the ground with road to gain on, never round a loop (the car is not aimed ahead there)
+        if (fast && !here.loop && err > 3f && c.nitro > 0f) c.boostInput = c.nitroBoostMultiplier;
         if (here.loop)
         {
             c.throttleInput = 1f;
@@ -185,23 +277,38 @@ public sealed class Autopilot : Behaviour
         Vector3 off = c.transform.position - here.p;
         Vector3 right = Vector3.Cross(here.up, here.f);
         trace.Enqueue(string.Create(CultureInfo.InvariantCulture,
-            $"t={Time.time - handOverTime:0.0} piece={here.piece} side={Vector3.Dot(off, right):0.0} up={Vector3.Dot(off, here.up):0.0} v={c.rigid!.velocity.Length():0.0} want={here.speed:0.0} ground={c.isGrounded}"));
+            $"t={Time.time - handOverTime:0.0} piece={here.piece} side={Vector3.Dot(off, right):0.0} up={Vector3.Dot(off, here.up):0.0} v={c.rigid!.velocity.Length():0.0} want={here.speed:0.0} ground={c.isGrounded} yaw={Vec3.SignedAngle(Vec3.ProjectOnPlane(c.transform.forward, here.up), here.f, here.up):0} steer={c.steerInput:0.00} thr={c.throttleInput:0.0} brk={c.brakeInput:0.0} dir={c.direction} cur={cursor}"));
         while (trace.Count > 40) trace.Dequeue();
     }
 
-    /// The speed to hold now: the lowest of what this point asks and what each point ahead allows from here.
+    /// The speed to hold now: the lowest of what this point asks and what each point ahead allows from here
+    /// (far enough ahead to brake from the car's top speed).
     float WantedSpeed()
     {
         var here = line[cursor];
-        float best = here.speed;
+        float decel = fast ? fastDeceleration : plannedDeceleration;
+        float horizon = fast ? 700f : 220f;
+        float best = Target(here);
         for (int i = cursor + 1; i < line.Count; i++)
         {
             float d = line[i].dist - here.dist;
-            if (d > 220f) break;
+            if (d > horizon) break;
             if (line[i].air) continue;
-            best = MathF.Min(best, MathF.Sqrt(line[i].speed * line[i].speed + 2f * plannedDeceleration * d));
+            float v = Target(line[i]);
+            if (float.IsPositiveInfinity(v)) continue;
+            best = MathF.Min(best, MathF.Sqrt(v * v + 2f * decel * d));
         }
         return best;
+    }
+
+    static float Target(in LinePoint p) => fast ? p.limit : p.speed;
+
+    /// Which way to turn back towards the line's direction: the way that points the nose at the road's middle.
+    static float Side(CarController c, in LinePoint here)
+    {
+        Vector3 toLine = here.p - c.transform.position;
+        float x = Vector3.Dot(toLine, c.transform.right);
+        return x >= 0f ? 1f : -1f;
     }
 
     Vector3 PointAhead(float distance)

@@ -302,54 +302,13 @@ public static partial class Levels
         return panel;
     }
 
-    /// A centred result card with its title; `height` is the card's.
-    static RectTransform ResultCard(Transform panel, string title, Color titleColor, float height, out float y)
-    {
-        ScrimLayer(panel);
-        var frame = PanelFrame(panel, "Card", solid: true);
-        frame.rectTransform.Centre(new Vector2(620f, height));
-        var head = RectTransform.Create("Header", frame.transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(620f, 86f));
-        var headImg = head.gameObject.AddComponent<Image>();
-        headImg.color = titleColor;
-        headImg.cornerRadius = PanelRadius;
-        var headText = Label(head.transform, title, TitleSize, bold: true, TextAnchor.MiddleCenter, TextColor);
-        headText.rectTransform.Stretch();
-        headText.outlineWidth = 2f;
-        headText.outlineColor = new Color(0f, 0f, 0f, 0.35f);
-        frame.gameObject.AddComponent<PopIn>().fromScale = 0.85f;
-        y = 104f;
-        return frame.rectTransform;
-    }
-
-    /// One "name ... value" line of a result card; returns the value text.
-    static Text StatRow(Transform card, float y, string name, string value, Color valueColor)
-    {
-        var row = RectTransform.Create(name + "Row", card).SetRect(40f, y, 540f, 50f);
-        var bg = row.gameObject.AddComponent<Image>();
-        bg.color = Row;
-        bg.cornerRadius = 10f;
-        bg.raycastTarget = false;
-        var n = Label(row.transform, name, BodySize, bold: true, TextAnchor.MiddleLeft, TextMuted);
-        n.rectTransform.Stretch(18f, 0f, 200f, 0f);
-        var v = Label(row.transform, value, 28f, bold: true, TextAnchor.MiddleRight, valueColor);
-        v.rectTransform.Stretch(200f, 0f, 18f, 0f);
-        return v;
-    }
-
-    static void ButtonRow(Transform card, float y, params Button[] buttons)
-    {
-        float gap = 16f, width = (540f - gap * (buttons.Length - 1)) / buttons.Length;
-        for (int i = 0; i < buttons.Length; i++)
-            buttons[i].rectTransform.SetRect(40f + i * (width + gap), y, width, ButtonHeight);
-    }
-
     static GameObject BuildCompletePanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("CompletePanel", parent).Stretch().gameObject;
-        var card = ResultCard(panel.transform, "LEVEL COMPLETE", Positive, 512f, out float y);
+        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 512f), out float y);
 
         // three stars that light one by one with the star sound
-        var starTex = StarTexture();
+        var starTex = StarImage.Texture();
         gm.completeStars = new GameObject?[3];
         for (int i = 0; i < 3; i++)
         {
@@ -380,14 +339,14 @@ public static partial class Levels
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Secondary, gm.Restart, "RestartButton");
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
         var next = UiTheme.Button(card.transform, "NEXT", ButtonStyle.Positive, gm.Next, "NextButton");
-        ButtonRow(card.transform, y, menu, restart, next);
+        ButtonRow(card.transform, y, new[] { menu, restart, next });
         return panel;
     }
 
     static GameObject BuildFailPanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("FailPanel", parent).Stretch().gameObject;
-        var card = ResultCard(panel.transform, "LEVEL FAILED", Danger, 470f, out float y);
+        var card = Card(panel.transform, "LEVEL FAILED", Danger, new Vector2(620f, 470f), out float y);
         y += 10f;
         gm.earnedCoinsFail = StatRow(card.transform, y, "REWARD", "100", Coin);
         y += 60f;
@@ -401,17 +360,14 @@ public static partial class Levels
         y += ButtonHeight + 14f;
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Positive, gm.Restart, "RestartButton");
-        ButtonRow(card.transform, y, menu, restart);
+        ButtonRow(card.transform, y, new[] { menu, restart });
         return panel;
     }
 
     static GameObject BuildRevivePanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("RevivePanel", parent).Stretch().gameObject;
-        ScrimLayer(panel.transform);
-        var card = PanelFrame(panel.transform, "Card", solid: true);
-        card.rectTransform.Centre(new Vector2(520f, 470f));
-        card.gameObject.AddComponent<PopIn>().fromScale = 0.85f;
+        var card = PopupCard(panel.transform, new Vector2(520f, 470f), fromScale: 0.85f);
 
         var title = Label(card.transform, "CONTINUE?", TitleSize, bold: true, TextAnchor.MiddleCenter, Primary);
         title.rectTransform.SetRect(0f, 24f, 520f, 56f);
@@ -481,10 +437,7 @@ public static partial class Levels
     static GameObject BuildRateUsPopUp(Transform parent)
     {
         var panel = RectTransform.Create("RateUsPopUp", parent).Stretch().gameObject;
-        ScrimLayer(panel.transform);
-        var card = PanelFrame(panel.transform, "Card", solid: true);
-        card.rectTransform.Centre(new Vector2(560f, 400f));
-        card.gameObject.AddComponent<PopIn>().fromScale = 0.85f;
+        var card = PopupCard(panel.transform, new Vector2(560f, 400f), fromScale: 0.85f);
         var rate = panel.AddComponent<RateUs>();
 
         var title = Label(card.transform, "ENJOYING STUNTWAY?", HeadingSize, bold: true, TextAnchor.MiddleCenter, Primary);
@@ -499,7 +452,7 @@ public static partial class Levels
         strip.cornerRadius = 50f;
         strip.raycastTarget = false;
 
-        var tex = StarTexture();
+        var tex = StarImage.Texture();
         rate.star = new Image?[5];
         for (int i = 0; i < 5; i++)
         {
@@ -533,10 +486,7 @@ public static partial class Levels
         for (int index = 1; index < Cars.CarCount; index++)
         {
             var popup = RectTransform.Create("GiftCarPopup" + index, holder.transform).Stretch().gameObject;
-            ScrimLayer(popup.transform);
-            var card = PanelFrame(popup.transform, "Card", solid: true);
-            card.rectTransform.Centre(new Vector2(560f, 360f));
-            card.gameObject.AddComponent<PopIn>().fromScale = 0.6f;
+            var card = PopupCard(popup.transform, new Vector2(560f, 360f), fromScale: 0.6f);
             var title = Label(card.transform, "FREE CAR!", TitleSize, bold: true, TextAnchor.MiddleCenter, Coin);
             title.rectTransform.SetRect(0f, 26f, 560f, 60f);
             var (body, _) = Cars.CarTable[index];
@@ -560,42 +510,5 @@ public static partial class Levels
             sb.Append(char.ToUpperInvariant(name[i]));
         }
         return sb.ToString();
-    }
-
-    static Texture2D? starTexture;
-
-    /// A white five-pointed star, tinted by the image colour.
-    static Texture2D StarTexture()
-    {
-        if (starTexture != null) return starTexture;
-        const int n = 96, ss = 3;
-        var t = new Texture2D(n, n) { name = "Star", wrapMode = TextureWrapMode.Clamp };
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            float a = MathF.PI / 2f + i * MathF.PI / 5f;
-            float r = i % 2 == 0 ? 0.48f : 0.2f;
-            pts[i] = new Vector2(0.5f + r * MathF.Cos(a), 0.5f + r * MathF.Sin(a));
-        }
-        for (int y = 0; y < n; y++)
-        for (int x = 0; x < n; x++)
-        {
-            int inside = 0;
-            for (int sy = 0; sy < ss; sy++)
-            for (int sx = 0; sx < ss; sx++)
-                if (InPolygon(pts, new Vector2((x + (sx + 0.5f) / ss) / n, (y + (sy + 0.5f) / ss) / n))) inside++;
-            t.SetPixel(x, y, new Color(1f, 1f, 1f, inside / (float)(ss * ss)));
-        }
-        t.Apply();
-        return starTexture = t;
-    }
-
-    static bool InPolygon(Vector2[] poly, Vector2 p)
-    {
-        bool c = false;
-        for (int i = 0, j = poly.Length - 1; i < poly.Length; j = i++)
-            if ((poly[i].Y > p.Y) != (poly[j].Y > p.Y) && p.X < (poly[j].X - poly[i].X) * (p.Y - poly[i].Y) / (poly[j].Y - poly[i].Y) + poly[i].X)
-                c = !c;
-        return c;
     }
 }

@@ -15,34 +15,23 @@ using Stuntway.track;
 namespace Stuntway.scenes;
 
 /// The gameplay scene "Levels", where all six modes are played: what the scene editor would hold.
-/// The level content of the stunt modes is built into `LevelContent` at run time; until the level
-/// builder exists it holds the test track, so a car has somewhere to drive.
+/// Every mode's root objects are in the scene; the world inside is built for the saved mode only,
+/// by one world builder per kind of play.
 public static partial class Levels
 {
     public const string SceneName = GameManager.LevelsScene;
 
+    /// Where the cars and the camera wait until the world's start places them.
+    static readonly Vector3 WaitingPosition = new(0f, 0.7f, -200f);
+
     public static void Build(Scene scene)
     {
-        EnsureServices();
+        SceneServices.Ensure();
         CarController.ResetShared();
 
         var gmObject = new GameObject("GameManager");
         var gm = gmObject.AddComponent<GameManager>();
-
-        // mode roots: the stunt modes' objects, the endless highway, the circuit race, the opponents
-        var levelContent = new GameObject("LevelContent");
-        BuildTrack(scene, levelContent.transform);
-        var startSequence = new GameObject("StartSequence");
-        startSequence.AddComponent<LevelsStartHandOver>();
-        var respawn = new GameObject("RespawnPoint", startSequence.transform);
-        respawn.transform.SetPositionAndRotation(TestTrackGeometry.StartPosition, TestTrackGeometry.StartRotation);
-        gm.FourModesObjs = new[] { levelContent, startSequence };
-        gm.respawnPosition = respawn.transform;
-        foreach (var o in gm.FourModesObjs) o.SetActive(false);
-
-        gm.endlessHighwayRoot = Inactive("EndlessHighway");
-        gm.raceMode = Inactive("RaceMode");
-        gm.Opponents = Inactive("Opponents");
+        var levelContent = BuildModeRoots(gm);
 
         var camera = BuildCamera(gm);
         gm.SnowParticles = BuildSnow(camera.transform);
@@ -50,8 +39,35 @@ public static partial class Levels
         BuildCars(gm);
         BuildIntros(gm);
         BuildUi(gm);
-        LevelsTrack.Build(scene, gm, levelContent);
+        BuildWorld(gm, PlayChoice.Mode, levelContent);
         BuildOutcome(gm);
+    }
+
+    /// The stunt modes' objects (switched on by the game manager in modes 1 to 4), the endless
+    /// highway, the circuit race and its opponents.
+    static Transform BuildModeRoots(GameManager gm)
+    {
+        var levelContent = new GameObject("LevelContent");
+        var startSequence = new GameObject("StartSequence");
+        startSequence.AddComponent<LevelsStartHandOver>();
+        var respawn = new GameObject("RespawnPoint", startSequence.transform);
+        respawn.transform.SetPositionAndRotation(WaitingPosition, Quaternion.Identity);
+        gm.FourModesObjs = new[] { levelContent, startSequence };
+        gm.respawnPosition = respawn.transform;
+        foreach (var o in gm.FourModesObjs) o.SetActive(false);
+
+        gm.endlessHighwayRoot = Inactive("EndlessHighway");
+        gm.raceMode = Inactive("RaceMode");
+        gm.Opponents = Inactive("Opponents");
+        return levelContent.transform;
+    }
+
+    /// The world of the saved mode; built last, since the stunt level's start places the cars and the camera.
+    static void BuildWorld(GameManager gm, int mode, Transform levelContent)
+    {
+        if (PlayChoice.IsStuntMode(mode)) StuntLevelWorld.Build(gm, mode, levelContent);
+        else if (mode == 5) HighwayWorld.Build(gm);
+        else if (mode == 6) CircuitRaceWorld.Build(gm);
     }
 
     static GameObject Inactive(string name)
@@ -61,28 +77,6 @@ public static partial class Levels
         return go;
     }
 
-    /// The sound manager and the ad facade live for the whole run; the first scene makes them.
-    static void EnsureServices()
-    {
-        if (!EngineObject.Alive(SoundManager.instance)) SoundManager.Create();
-        if (!EngineObject.Alive(myAdsManager.instance)) AdsObjects.Create();
-    }
-
-    // ---- world ---------------------------------------------------------------------------
-
-    /// The test track's world; its drivable pieces go under the stunt modes' level root, the sun and sky stay.
-    static void BuildTrack(Scene scene, Transform levelContent)
-    {
-        var before = new HashSet<GameObject>(scene.GetRootGameObjects());
-        TestTrack.BuildWorld();
-        foreach (var go in scene.GetRootGameObjects())
-        {
-            if (before.Contains(go) || go.GetComponent<Light>() != null) continue;
-            go.isStatic = true;
-            go.transform.SetParent(levelContent, true);
-        }
-    }
-
     // ---- camera --------------------------------------------------------------------------
 
     /// The chase camera follows the car; its child carries the view so the shake can move it
@@ -90,7 +84,7 @@ public static partial class Levels
     static GameObject BuildCamera(GameManager gm)
     {
         var rig = new GameObject("ChaseCamera");
-        rig.transform.position = TestTrackGeometry.StartPosition + new Vector3(0, 2.5f, -7f);
+        rig.transform.position = WaitingPosition + new Vector3(0, 2.5f, -7f);
         var follow = rig.AddComponent<Camera>();
         follow.enabled = false; // the view is the child's; this one only carries the field of view
         var chase = rig.AddComponent<CarChaseCamera>();
@@ -173,7 +167,7 @@ public static partial class Levels
         var spec = Cars.Bodies[bodyIndex];
         var model = Cars.BuildModel(bodyIndex);
         var car = new GameObject(spec.name, parent) { tag = "Player" };
-        car.transform.SetPositionAndRotation(TestTrackGeometry.StartPosition, TestTrackGeometry.StartRotation);
+        car.transform.SetPositionAndRotation(WaitingPosition, Quaternion.Identity);
 
         bool sports = spec.kind == Cars.Kind.Sports;
         var chassis = new GameObject("Chassis", car.transform);

@@ -165,7 +165,8 @@ public static partial class Levels
         var grab = RectTransform.Create("Grab", wheel.transform).Stretch().gameObject.AddComponent<Image>();
         grab.shape = ImageShape.Circle;
         grab.color = Color.clear;
-        foreach (var (angle, len) in new[] { (90f, 80f), (-90f, 80f), (180f, 80f) })
+        // spokes to the right, down and to the left, the mark at the top
+        foreach (var (angle, len) in new[] { (0f, 80f), (90f, 80f), (180f, 80f) })
         {
             var spoke = RectTransform.Create("Spoke", wheel.transform).Centre(new Vector2(len, 14f), new Vector2(MathF.Cos(angle * Mathf.Deg2Rad) * len * 0.5f, MathF.Sin(angle * Mathf.Deg2Rad) * len * 0.5f));
             spoke.transform.localEulerAngles = new Vector3(0, 0, angle);
@@ -194,21 +195,5 @@ public static partial class Levels
         gm.leftNos = leftPulse;
         gm.rightNos = rightPulse;
         dc.Wire();
-    }
-
-    /// A round pedal anchored at a corner (`anchor` 0/1 each way), with the glow it shows while held.
-    static Button Pedal(Transform parent, string caption, Color color, float diameter, Vector2 anchor, Vector2 offset, out GameObject? lit)
-    {
-        var b = RoundButton(parent, caption, color, diameter);
-        b.rectTransform.Place(anchor, anchor, offset, new Vector2(diameter, diameter));
-        var ring = RectTransform.Create("Held", b.transform).Stretch(-8f, -8f, -8f, -8f).gameObject.AddComponent<Image>();
-        ring.shape = ImageShape.Ring;
-        ring.ringWidth = 6f;
-        ring.color = color.WithAlpha(0.95f);
-        ring.raycastTarget = false;
-        ring.gameObject.SetActive(false);
-        lit = ring.gameObject;
-        Caption(b)!.fontSize = diameter > 110f ? ButtonSize : BodySize;
-        return b;
     }
 }

@@ -17,8 +17,6 @@ namespace Stuntway.scenes;
 // loading panel shown while the next scene is on its way.
 public static partial class Levels
 {
-    public static readonly string[] QualityNames = { "LOW", "MEDIUM", "HIGH", "ULTRA" };
-
     static GameObject BuildPausePanel(GameManager gm, Transform root)
     {
         var panel = RectTransform.Create("PausePanel", root).Stretch();
@@ -78,85 +76,34 @@ public static partial class Levels
             cap.fontSize = SmallSize;
         }
 
-        // right column: options
+        // right column: the options every driving screen shares
         float x = 372f, w = 780f - x - PanelPadding - 8f;
-        Heading(f, "CONTROLS", x, 104f, w);
-        BuildControlChoices(gm, f, x, 136f, w);
-        Heading(f, "AUDIO", x, 214f, w);
-        BuildToggle(f, "SOUND", x, 246f, (w - 12f) / 2f, gm.SoundOn, gm.SoundOff, out gm.soundOnBtn, out gm.soundOffBtn);
-        BuildToggle(f, "MUSIC", x + (w + 12f) / 2f, 246f, (w - 12f) / 2f, gm.MusicOn, gm.MusicOff, out gm.musicOnBtn, out gm.musicOffBtn);
-        var next = Button(f, "NEXT SONG  >>", ButtonStyle.Ghost, gm.changeSong, "NextSong");
-        next.rectTransform.SetRect(x, 306f, w, SmallButtonHeight);
-        gm.musicChange = next;
-        Heading(f, "GRAPHICS", x, 368f, w);
-        var quality = Dropdown(f, QualityNames, "QualityDropDown");
-        quality.rectTransform.SetRect(x, 400f, w, SmallButtonHeight);
-        quality.onValueChanged.AddListener(gm.GfxQualityChanged);
-        gm.qualityDropDown = quality;
+        WireOptions(gm, OptionsPanel.Build(f, x, 104f, w));
 
         return panel.gameObject;
     }
 
-    static void Heading(Transform parent, string text, float x, float y, float width)
+    /// The options panel's parts, wired to the game manager's operations.
+    static void WireOptions(GameManager gm, OptionsParts o)
     {
-        var h = Label(parent, text, SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, text + "Heading");
-        h.rectTransform.SetRect(x, y, width, 26f);
-    }
-
-    /// Touch buttons on their own; tilt and steering wheel share the second indicator.
-    static void BuildControlChoices(GameManager gm, Transform parent, float x, float y, float width)
-    {
-        float gap = 12f, third = (width - 2f * gap) / 3f;
-        var groups = new[]
-        {
-            (rect: new Rect(x, y, third, 56f), buttons: new[] { ("BUTTONS", (Action)gm.ButtonsSelected) }),
-            (rect: new Rect(x + third + gap, y, 2f * third + gap, 56f), buttons: new[] { ("TILT", (Action)gm.TiltSelected), ("WHEEL", (Action)gm.SteerSelected) }),
-        };
-        gm.cntrlSel = new GameObject[groups.Length];
-        gm.cntrlHighlight = new GameObject[groups.Length];
-        for (int g = 0; g < groups.Length; g++)
-        {
-            var r = groups[g].rect;
-            var sel = RectTransform.Create("Selected" + g, parent).SetRect(r.x - 4f, r.y - 4f, r.width + 8f, r.height + 8f).gameObject.AddComponent<Image>();
-            sel.color = Primary.WithAlpha(0.22f);
-            sel.outlineColor = Primary;
-            sel.outlineWidth = 2.5f;
-            sel.cornerRadius = ButtonRadius + 4f;
-            sel.raycastTarget = false;
-            gm.cntrlSel[g] = sel.gameObject;
-            var names = groups[g].buttons;
-            float bw = (r.width - (names.Length - 1) * 8f) / names.Length;
-            for (int i = 0; i < names.Length; i++)
-            {
-                var b = Button(parent, names[i].Item1, ButtonStyle.Secondary, names[i].Item2, names[i].Item1 + "Control");
-                b.rectTransform.SetRect(r.x + i * (bw + 8f), r.y + 4f, bw, 48f);
-            }
-            var tick = RectTransform.Create("Highlight" + g, parent).SetRect(r.xMax - 14f, r.y - 12f, 26f, 26f);
-            var tickBg = tick.gameObject.AddComponent<Image>();
-            tickBg.shape = ImageShape.Circle;
-            tickBg.color = Primary;
-            tickBg.raycastTarget = false;
-            var mark = RectTransform.Create("Check", tick.transform).Stretch(5f, 5f, 5f, 5f).gameObject.AddComponent<Image>();
-            mark.shape = ImageShape.Check;
-            mark.color = TextDark;
-            mark.raycastTarget = false;
-            gm.cntrlHighlight[g] = tick.gameObject;
-            sel.gameObject.SetActive(false);
-            tick.gameObject.SetActive(false);
-        }
-    }
-
-    /// A toggle with two faces in one place: the "On" face turns the setting off and the "Off" face on.
-    static void BuildToggle(Transform parent, string caption, float x, float y, float width, Action turnOff, Action turnOn, out GameObject? onFace, out GameObject? offFace)
-    {
-        var on = Button(parent, caption + " ON", ButtonStyle.Positive, turnOff, caption + "On");
-        on.rectTransform.SetRect(x, y, width, SmallButtonHeight);
-        var off = Button(parent, caption + " OFF", ButtonStyle.Secondary, turnOn, caption + "Off");
-        off.rectTransform.SetRect(x, y, width, SmallButtonHeight);
-        Caption(off)!.color = TextMuted;
-        off.gameObject.SetActive(false);
-        onFace = on.gameObject;
-        offFace = off.gameObject;
+        o.buttons.onClick.AddListener(gm.ButtonsSelected);
+        o.tilt.onClick.AddListener(gm.TiltSelected);
+        o.wheel.onClick.AddListener(gm.SteerSelected);
+        gm.cntrlSel = o.controlSelected;
+        gm.cntrlHighlight = o.controlMark;
+        // the "On" face turns the setting off, the "Off" face on
+        o.soundOn.onClick.AddListener(gm.SoundOn);
+        o.soundOff.onClick.AddListener(gm.SoundOff);
+        o.musicOn.onClick.AddListener(gm.MusicOn);
+        o.musicOff.onClick.AddListener(gm.MusicOff);
+        gm.soundOnBtn = o.soundOn.gameObject;
+        gm.soundOffBtn = o.soundOff.gameObject;
+        gm.musicOnBtn = o.musicOn.gameObject;
+        gm.musicOffBtn = o.musicOff.gameObject;
+        o.nextSong.onClick.AddListener(gm.changeSong);
+        gm.musicChange = o.nextSong;
+        o.quality.onValueChanged.AddListener(gm.GfxQualityChanged);
+        gm.qualityDropDown = o.quality;
     }
 
     static GameObject BuildLoadingPanel(Transform root)

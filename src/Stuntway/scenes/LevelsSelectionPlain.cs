@@ -27,8 +27,7 @@ public static class LevelsSelectionPlain
 
     public static void Build(Scene scene)
     {
-        if (!EngineObject.Alive(SoundManager.instance)) SoundManager.Create();
-        if (!EngineObject.Alive(myAdsManager.instance)) AdsObjects.Create();
+        SceneServices.Ensure();
         var camera = new GameObject("Camera").AddComponent<Camera>();
         camera.clearFlags = CameraClearFlags.SolidColor;
         camera.backgroundColor = Color.Hex("#121826");
@@ -70,5 +69,19 @@ public static class LevelsSelectionPlain
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -32f), new Vector2(180f, ButtonHeight));
         var hint = Label(root, "Pick a level to drive. Esc goes back.", SmallSize, false, TextAnchor.MiddleRight, TextMuted);
         hint.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -44f), new Vector2(600f, 30f));
+
+        screen.quitQuestion = BuildQuitQuestion(root, screen);
+    }
+
+    static GameObject BuildQuitQuestion(Transform root, LevelListScreen screen)
+    {
+        var panel = RectTransform.Create("QuitQuestion", root).Stretch().gameObject;
+        var card = PopupCard(panel.transform, new Vector2(520f, 260f));
+        CardTitle(card.transform, "QUIT THE GAME?", 520f, 30f, 56f, HeadingSize, Primary);
+        var stay = Button(card.transform, "STAY", ButtonStyle.Primary, screen.StayInGame, "StayButton");
+        var quit = Button(card.transform, "QUIT", ButtonStyle.Secondary, screen.QuitGame, "QuitButton");
+        ButtonRow(card.transform, 150f, new[] { stay, quit }, cardWidth: 520f);
+        panel.SetActive(false);
+        return panel;
     }
 }

@@ -55,23 +55,7 @@ public static class TestTrack
     /// Ground, track pieces, light and sky.
     public static void BuildWorld()
     {
-        RenderSettings.skybox = new SkyMaterial
-        {
-            topColor = Color.Hex("#3f7fd6"), horizonColor = Color.Hex("#cfe3f2"), bottomColor = Color.Hex("#7d8a6a"),
-            sunDirection = Vector3.Normalize(new Vector3(-0.4f, 0.55f, 0.7f)),
-        };
-        RenderSettings.ambientSkyColor = Color.Hex("#9fb4cc");
-        RenderSettings.ambientGroundColor = Color.Hex("#5b6247");
-        RenderSettings.fog = true;
-        RenderSettings.fogColor = Color.Hex("#cfe3f2");
-        RenderSettings.fogMode = FogMode.Linear;
-        RenderSettings.fogStartDistance = 180f;
-        RenderSettings.fogEndDistance = 700f;
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.4f, -0.55f, -0.7f)));
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.1f;
-        RenderSettings.sun = light;
+        Daylight.Apply();
 
         var ground = new GameObject("Ground");
         ground.AddComponent<MeshRenderer>().mesh = TestTrackGeometry.Ground();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.platform;
 
@@ -5,8 +6,14 @@ namespace Stuntway.track;
 
 /// Auto nitro: a start zone takes the car over and drives it flat out in fourth gear with nitro; an end
 /// zone (or a fall, through `stopAutoNitroSpeed`) gives it back. One flag for all zones of the level.
+/// A car held by the zone that makes no headway (pinned against a rail with the wheel forced straight) is
+/// let go as a fall would let it go, so no zone ever holds a player for good.
 public class AutoNitroSpeed : Behaviour
 {
+    /// Game seconds without `Headway` metres of progress after which a held car is let go.
+    public const float StuckRelease = 2f;
+    public const float Headway = 2f;
+
     /// 0: start zone; 1: end zone.
     public int purpose;
     public bool autoNitro;
@@ -37,6 +44,26 @@ public class AutoNitroSpeed : Behaviour
         car.throttleInput = 1f;
         car.brakeInput = 0f;
         car.externalController = true;
+        if (Time.frameCount != watchedFrame) { watchedFrame = Time.frameCount; Watch(car); }
+    }
+
+    // the headway watch: one for all zones, as the flag is
+    static Vector3 watchFrom;
+    static float watchSince = -1f;
+    static int watchedFrame = -1;
+
+    static void Watch(CarController car)
+    {
+        Vector3 at = car.transform.position;
+        if (watchSince < 0f || Vector3.Distance(at, watchFrom) > Headway) { watchFrom = at; watchSince = Time.time; return; }
+        if (Time.time - watchSince < StuckRelease) return;
+        Log.Info($"auto nitro lets go of a car stuck at {at}");
+        // as the fall check does: auto nitro ends, the nitro button works again; and the player gets the
+        // controls back, since nothing else will show them
+        instance?.stopAutoNitroSpeed();
+        if (instance == null) { isAutoNitro = false; CarChaseCamera.autoNitro = false; ZoneRules.GiveBack(car); }
+        car.useNitro = true;
+        ZoneRules.ShowControls(true);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -48,6 +75,7 @@ public class AutoNitroSpeed : Behaviour
             if (car == null || !ZoneRules.SpeedAndHeading(car, other, transform)) return;
             ZoneRules.ShowControls(false);
             ZoneRules.TakeOver(car);
+            watchSince = -1f;
             isAutoNitro = true;
             CarChaseCamera.autoNitro = true;
         }

@@ -253,7 +253,8 @@ public sealed class BuildLevelTests : IDisposable
         Asset("Mode_2/Level_6", Straights(2));
         var b = Load(2, 5, b => b.mode2_Level_Transform = Records(3, _ => new Mode2_level_transform { levelTransform = Markers("M", 2) }));
         Assert.Equal(2, b.pooledObjects.Count);
-        Assert.All(b.pooledObjects, o => Assert.Equal(Vector3.Zero, o.transform.position));
+        // each piece stays where it was made, at its pose in the level's own chain
+        Assert.Equal(new[] { Vector3.Zero, new Vector3(0f, 0f, 10f) }, b.pooledObjects.Select(o => o.transform.position).ToArray());
     }
 
     [Fact]

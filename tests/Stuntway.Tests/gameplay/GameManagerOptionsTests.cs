@@ -16,7 +16,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [InlineData("Buttons", MobileInputKind.TouchScreen, 0)]
     [InlineData("Tilt", MobileInputKind.Gyro, 1)]
     [InlineData("SteeringWheel", MobileInputKind.SteeringWheel, 1)]
-    [InlineData("", MobileInputKind.TouchScreen, null)]
+    [InlineData("", MobileInputKind.TouchScreen, 0)] // nothing saved: the default, marked like a choice
     [InlineData("tilt", MobileInputKind.TouchScreen, null)]
     public void The_saved_input_kind_is_applied_and_marked_at_scene_start(string saved, MobileInputKind kind, int? element)
     {

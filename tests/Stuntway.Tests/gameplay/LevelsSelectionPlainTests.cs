@@ -42,4 +42,38 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         Step();
         Assert.Equal("LEVEL 2", GameManager.instance!.levelNo!.text);
     }
+
+    static void ClickOn(ScriptedInput pointer, string name)
+    {
+        var c = GameObject.Find(name)!.GetComponent<RectTransform>()!.worldRect.center;
+        pointer.ClickAt(c.X, c.Y);
+        Step(2);
+    }
+
+    [Fact]
+    public void Going_back_from_the_first_screen_asks_before_the_game_closes()
+    {
+        SceneManager.LoadNow(LevelsSelectionPlain.SceneName);
+        Step(2);
+        var input = Input.UseScript(new ScriptedInput())!;
+        var question = EngineObject.FindObjectOfType<frontend.LevelListScreen>()!.quitQuestion!;
+
+        // Esc asks; a second Esc answers "stay"
+        input.Tap(KeyCode.Escape);
+        Step(2);
+        Assert.True(question.activeSelf);
+        input.Tap(KeyCode.Escape);
+        Step(2);
+        Assert.False(question.activeSelf);
+
+        // the QUIT button asks the same; STAY keeps the game, QUIT closes it
+        ClickOn(input, "BackButton");
+        Assert.True(question.activeSelf);
+        ClickOn(input, "StayButton");
+        Assert.False(question.activeSelf);
+        Assert.False(EngineLoop.quitRequested);
+        ClickOn(input, "BackButton");
+        ClickOn(input, "QuitButton");
+        Assert.True(EngineLoop.quitRequested);
+    }
 }

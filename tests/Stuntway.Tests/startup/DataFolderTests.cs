@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Stuntway.Tests.Rendering;
 
 namespace Stuntway.Tests.startup;
 
@@ -72,29 +71,35 @@ public class DataFolderTests : IDisposable
         if (parts[0] == "file") Assert.Equal("in the way", File.ReadAllText(Path.Combine(root, parts[1])));
     }
 
-    [FullDeviceFact]
-    public void ALogOnAFullDiskIsDroppedWithOneLineAndTheRunEndsCleanly()
+    /// case, what stands where the log should be, the line that drops it
+    public static TheoryData<string, string, string> UnwritableLogs()
+    {
+        var t = new TheoryData<string, string, string>
+        {
+            { "a folder in its place", "folder", @"^\[warn\] cannot open the log file .*stuntway\.log: .*; logging to stderr only$" },
+        };
+        // the device every write to fails with "no space left", where the system has it
+        if (File.Exists("/dev/full"))
+            t.Add("a full disk", "/dev/full", @"^\[warn\] the log file .*stuntway\.log cannot be written \(No space left on device.*\); logging to stderr only$");
+        return t;
+    }
+
+    [Theory]
+    [MemberData(nameof(UnwritableLogs))]
+    public void ALogThatCannotBeWrittenIsDroppedWithOneLineAndTheRunEndsCleanly(string name, string inTheWay, string dropped)
     {
         string data = Directory.CreateDirectory(Path.Combine(root, "data")).FullName;
-        File.CreateSymbolicLink(Path.Combine(data, "stuntway.log"), "/dev/full");
+        string log = Path.Combine(data, "stuntway.log");
+        if (inTheWay == "folder") Directory.CreateDirectory(log);
+        else File.CreateSymbolicLink(log, inTheWay);
         File.WriteAllText(Path.Combine(data, "settings.json"), "damaged"); // a warning for the log to write
 
         var (code, _, stderr) = GameProcess.Run(new[] { "--headless", "--frames", "30", "--data-dir", data });
 
-        Assert.True(code == 0, $"exit {code}\n{stderr}");
-        var dropped = Regex.Matches(stderr, @"^\[warn\] the log file .*stuntway\.log cannot be written \(No space left on device.*\); logging to stderr only$", RegexOptions.Multiline);
-        Assert.True(dropped.Count == 1, stderr);
+        Assert.True(code == 0, $"{name}: exit {code}\n{stderr}");
+        Assert.True(Regex.Matches(stderr, dropped, RegexOptions.Multiline).Count == 1, $"{name}:\n{stderr}");
         Assert.DoesNotContain("Unhandled", stderr);
         Assert.DoesNotContain("   at ", stderr);
         Assert.Contains("settings file", stderr); // the message the log could not keep still reached the player
-    }
-}
-
-/// A fact that needs /dev/full, the device every write to fails with "no space left".
-public sealed class FullDeviceFactAttribute : FactAttribute
-{
-    public FullDeviceFactAttribute()
-    {
-        if (!File.Exists("/dev/full")) Skip = "no /dev/full on this system";
     }
 }

@@ -57,6 +57,33 @@ public class BoostZoneTests : ZoneTestBase
         Assert.False(CarChaseCamera.autoNitro);
     }
 
+    [Fact]
+    public void AutoNitroLetsGoOfACarPinnedWhereItCannotGoOn()
+    {
+        Zone<AutoNitroSpeed>(12f).purpose = 0;
+        Zone<AutoNitroSpeed>(900f).purpose = 1;
+        var wall = new GameObject("Wall");
+        wall.transform.position = new Vector3(0f, 1.5f, 320f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(40f, 3f, 2f);
+        car.useNitro = false;
+        DriveTo(16f, Fast);
+        Assert.True(AutoNitroSpeed.isAutoNitro);
+        // a car that drives on stays held, however long the zone runs
+        Assert.True(RunUntil(() => car.transform.position.Z > 290f, 8f) >= 2.5f);
+        Assert.True(AutoNitroSpeed.isAutoNitro);
+
+        // against the wall the forced throttle and straight wheel would pin it there for good
+        float held = RunUntil(() => !AutoNitroSpeed.isAutoNitro, 10f);
+        Assert.InRange(held, AutoNitroSpeed.StuckRelease, 5f);
+        Assert.True(car.canControl);
+        Assert.False(car.externalController);
+        Assert.True(car.useNitro);
+        Assert.True(controls.activeSelf);
+        Assert.False(CarChaseCamera.autoNitro);
+        Step(5);
+        Assert.True(car.canControl);
+    }
+
     [Theory]
     [InlineData(Slow, 0f)]    // too slow
     [InlineData(Fast, 180f)]  // against the zone's direction

@@ -135,6 +135,15 @@ internal static class RaylibUi
         var c = r.center;
         switch (img.shape)
         {
+            case ImageShape.Rectangle when rotation % 360f != 0f:
+            {
+                // a turned bar (a steering wheel's spoke): its corners turned round the centre, square
+                float hw = r.width * 0.5f, hh = r.height * 0.5f;
+                var pts = new[] { new Vector2(-hw, -hh), new Vector2(hw, -hh), new Vector2(hw, hh), new Vector2(-hw, hh) };
+                Turn(pts, c, rotation);
+                if (col.A > 0) Quad(pts[0], pts[1], pts[2], pts[3], col);
+                break;
+            }
             case ImageShape.Rectangle:
             {
                 float radius = MathF.Min(img.cornerRadius * s, MathF.Min(r.width, r.height) * 0.5f);

@@ -24,7 +24,10 @@ public static class PieceFactory
     }
 
     /// The piece object, or null after one logged error naming the file, the piece and the field.
-    public static GameObject? Create(PieceDescriptor d, int index, PiecePath? path, PiecePath? previous, Options o)
+    /// `at` is where the piece will stand: its colliders are made there, never at the origin first. Made
+    /// at the origin, every piece of a level overlaps every other until it is placed, and the physics
+    /// broad phase pairs them all (a cost that grows with the square of the piece count).
+    public static GameObject? Create(PieceDescriptor d, int index, PiecePath? path, PiecePath? previous, Options o, Pose? at = null)
     {
         if (d == null) { Log.Error($"level file '{o.file}': piece {index} field 'kind' the piece is null"); return null; }
         string name = $"{index:00} {d.kind}";
@@ -34,6 +37,7 @@ public static class PieceFactory
             path ??= LevelLayout.LayOut(d, previous);
             if (!PieceRegistry.TryGet(d.kind, out var entry)) throw new LevelContentError("kind", $"\"{d.kind}\" is not a known piece kind");
             go = new GameObject(name);
+            if (at is Pose pose) go.transform.SetPositionAndRotation(pose.position, pose.rotation);
             var ctx = new PieceContext
             {
                 spec = d, root = go.transform, path = entry.layout != null ? path : null, previous = previous,

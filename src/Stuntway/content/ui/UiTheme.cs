@@ -6,7 +6,7 @@ namespace Stuntway.content.ui;
 /// The look of every screen in the game: one palette, one set of font sizes, one button shape and
 /// one panel frame, and the builders that apply them, so every scene looks like the same game.
 /// Sizes are reference-canvas units (1280 x 720).
-public static class UiTheme
+public static partial class UiTheme
 {
     // ---- palette ---------------------------------------------------------------------------------
     public static readonly Color Panel = new(0.055f, 0.075f, 0.115f, 0.84f);
@@ -184,7 +184,8 @@ public static class UiTheme
         img.cornerRadius = ButtonRadius;
         var d = rt.gameObject.AddComponent<Dropdown>();
         d.colors = ButtonTints;
-        d.listColor = PanelSolid.WithAlpha(0.98f);
+        // opaque: the open list must hide the panel behind it, not show it through
+        d.listColor = PanelSolid;
         d.selectedItemColor = Primary.WithAlpha(0.9f);
         d.itemTextColor = TextColor;
         d.fontSize = BodySize;

@@ -101,14 +101,52 @@ public partial class CarController
             Vector3 mount = w.transform.position;
             float prev = w.compression + w.overTravel;
             bool wasGrounded = w.isGrounded;
-            if (Physics.Raycast(mount, down, out var hit, w.RayLength * scale, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid))
+            // The ray starts a little above the mount, so a kerb's top that has come up past the mount is still
+            // seen (from the mount itself the ray would start inside the kerb and miss it, and the wheel would
+            // hang as if over a drop).
+            float lift = StepLookUp * scale;
+            bool found = Physics.Raycast(mount - down * lift, down, out var hit, w.RayLength * scale + lift, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, rigid);
+            float reach = found ? w.RayLength - (hit.distance - lift) / scale : 0f;   // as `pushed`, from this hit
+            if (found && wasGrounded)
+            {
+                // The ground rose under the ray by more than a tyre climbs in one step: the ray has crossed the
+                // face of a kerb and found its top. A tyre would meet that face with its wall and roll on where it
+                // was, so the wheel keeps standing on the ground it was on (the plane of its last contact) until
+                // the ray finds that level again. Taking the kerb top as ground instead heaved that side of the
+                // car up onto the kerb at once, and left it tilted there and stuck.
+                // the ground's own rise from the last contact (a hard landing closes fast on ground that stays put)
+                if (!w.stepBlocked && Vector3.Dot(hit.point - w.contactPoint, w.contactNormal) > MaxStep)
+                {
+                    w.stepBlocked = true;
+                    w.stepPlanePoint = w.contactPoint;
+                }
+                if (w.stepBlocked)
+                {
+                    float along = Vector3.Dot(down, w.contactNormal);
+                    float t = along > 0.1f ? Vector3.Dot(w.stepPlanePoint - mount, w.contactNormal) / along : float.MaxValue;
+                    float pushed = w.RayLength - t / scale;
+                    if (reach - pushed > MaxStep && pushed > 0f)
+                    {
+                        w.contactPoint = mount + down * t;
+                        w.compression = MathF.Min(pushed, w.suspensionDistance);
+                        w.overTravel = MathF.Max(0f, pushed - w.suspensionDistance);
+                        w.compressionVelocity = (pushed - prev) / Time.fixedDeltaTime;
+                        any = true;
+                        continue;
+                    }
+                }
+            }
+            w.stepBlocked = false;
+            // Landing from the air on ground above the mount: the body meets it, not the tyre.
+            if (found && reach > w.RayLength) found = false;
+            if (found)
             {
                 w.isGrounded = true;
                 w.contactPoint = hit.point;
                 w.contactNormal = hit.normal;
                 w.contactCollider = hit.collider;
                 w.contactBody = hit.rigidbody;
-                float pushed = MathF.Max(0f, w.RayLength - hit.distance / scale);
+                float pushed = reach;
                 w.compression = MathF.Min(pushed, w.suspensionDistance);
                 // Past the bump stop the tyre itself squashes: very stiff, so the body rarely touches down.
                 w.overTravel = MathF.Max(0f, pushed - w.suspensionDistance);
@@ -120,6 +158,13 @@ public partial class CarController
         if (any) airTime = 0f; else airTime += Time.fixedDeltaTime;
         isGrounded = any;
     }
+
+    /// Most the ground may rise under a rolling wheel from one physics step to the next, metres: more is the
+    /// face of a kerb or a wall, not a slope.
+    public const float MaxStep = 0.2f;
+
+    /// How far above the mount a wheel's ray starts, metres: higher than any kerb stands over a mount.
+    public const float StepLookUp = 0.5f;
 
     void ApplyWheelForces(Vector3 up, float driveForce, float dt)
     {

@@ -38,6 +38,19 @@ public static class CarFactory
         return Assemble(root, wheels, Mass, new Vector3(0f, 0.12f, 0f), new Vector3(1.7f, 0.5f, 3.9f), withSound);
     }
 
+    /// Half a tyre's width and a little: how far the collision box reaches past a wheel's mount.
+    public const float TyreHalfWidth = 0.16f;
+    /// Least height of the collision box over level ground at rest, metres: in a tight loop the springs squash
+    /// to their stops and the road curves up under the box's ends.
+    public const float MinClearance = 0.27f;
+
+    /// Principal moments of a solid box of `mass` and `size` whose centre lies `offset` from the centre of mass.
+    public static Vector3 BoxInertia(float mass, Vector3 size, Vector3 offset)
+    {
+        Vector3 s2 = size * size, d2 = offset * offset;
+        return mass * new Vector3((s2.Y + s2.Z) / 12f + d2.Y + d2.Z, (s2.X + s2.Z) / 12f + d2.X + d2.Z, (s2.X + s2.Y) / 12f + d2.X + d2.Y);
+    }
+
     public static string WheelName(int i) => i switch { 0 => "Wheel FL", 1 => "Wheel FR", 2 => "Wheel RL", _ => "Wheel RR" };
 
     /// Makes a car of an object and its four wheel mounts (front left, front right, rear left, rear right),
@@ -50,9 +63,25 @@ public static class CarFactory
         rb.angularDrag = 0.05f;
         // Low, below the collision box: the mass of engine, axles and wheels sits under the body shell.
         rb.centerOfMass = new Vector3(chassisCenter.X, chassisCenter.Y - chassisSize.Y * 0.5f - 0.12f, chassisCenter.Z + 0.05f);
+        // The body turns as the shell it was shaped for (its inertia is that of the given box) ...
+        rb.inertiaTensor = BoxInertia(mass, chassisSize, chassisCenter - rb.centerOfMass);
+        // ... but it collides out to the tyres' outer walls. A shell narrower than its wheels lets the kerb's
+        // top slide in over it, and the mesh then pushes the body out upwards: the car was heaved onto the kerb
+        // and left tilted there. With the box over the tyres the kerb's face meets the car's side, as a real
+        // tyre's wall would.
+        float reach = 0f, ground = float.MaxValue;
+        foreach (var m in wheelMounts)
+        {
+            reach = MathF.Max(reach, MathF.Abs(m.localPosition.X - chassisCenter.X));
+            ground = MathF.Min(ground, m.localPosition.Y - Travel * 0.6f - WheelRadius);
+        }
+        var size = chassisSize with { X = MathF.Max(chassisSize.X, 2f * (reach + TyreHalfWidth)) };
+        var center = chassisCenter;
+        float bottom = center.Y - size.Y / 2f, lowest = ground + MinClearance;
+        if (bottom < lowest) { size.Y -= lowest - bottom; center.Y += (lowest - bottom) / 2f; }
         var box = root.AddComponent<BoxCollider>();
-        box.center = chassisCenter;
-        box.size = chassisSize;
+        box.center = center;
+        box.size = size;
 
         var list = new List<CarWheel>();
         for (int i = 0; i < wheelMounts.Count; i++)

@@ -40,6 +40,10 @@ public class CarWheel : Behaviour
     /// Wheel revolutions per minute (signed, forwards positive).
     public float rpm;
     public TyreForces tyre;
+    /// The ray runs over a step too high to climb (a kerb's top): the wheel stands on where it was.
+    public bool stepBlocked;
+    /// A point of the ground the wheel stands on while the step blocks it (its normal is `contactNormal`).
+    public Vector3 stepPlanePoint;
     /// Where a held (braked at a standstill) wheel is pinned to the ground, if it is.
     public Vector3? anchor;
 
@@ -58,6 +62,7 @@ public class CarWheel : Behaviour
         contactCollider = null;
         contactBody = null;
         anchor = null;
+        stepBlocked = false;
         tyre = default;
     }
 

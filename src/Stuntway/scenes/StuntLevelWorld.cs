@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stuntway.camera;
+using Stuntway.content;
 using Stuntway.content.track;
 using Stuntway.content.ui;
 using Stuntway.Engine;
@@ -12,22 +13,27 @@ using Stuntway.track;
 
 namespace Stuntway.scenes;
 
-/// The stunt level's part of the "Levels" scene: the level markers, the level builder and object pool,
-/// the sky choice, and the dressing that puts the car on the start and the world around the road.
-/// In modes 1 to 4, when the level's asset exists, the built level replaces the test track.
-public static class LevelsTrack
+/// The world of the stunt modes (1 to 4) in the "Levels" scene: the sun, the level markers, the level
+/// builder and object pool, the sky choice, and the dressing that puts the car on the start and the
+/// world around the road. Built last, once the cars and the camera it places exist.
+public static class StuntLevelWorld
 {
     public const int LevelCount = PlayChoice.StuntLevelCount;
 
-    public static void Build(Scene scene, GameManager gm, GameObject levelContent)
+    /// `levelContent` is the stunt modes' root, switched on with them.
+    public static void Build(GameManager gm, int mode, Transform levelContent)
     {
-        int mode = PlayChoice.Mode;
-        int L = mode >= 0 ? PlayChoice.Level(mode) : 0;
+        // the level's theme takes this light over
+        Daylight.Apply();
+        int L = PlayChoice.Level(mode);
         string? asset = BuildLevel.LevelAssetName(mode, L);
-        if (asset == null || !Resources.Exists(asset)) return;
-
-        // the stand-in world goes; the sun stays and takes the theme's light
-        foreach (Transform child in levelContent.transform) EngineObject.DestroyImmediate(child.gameObject);
+        if (asset == null || !Resources.Exists(asset))
+        {
+            // modes whose levels are not made yet: open ground to drive on rather than a fall into nothing
+            Log.Warn($"level {mode}/{L}: no level asset {Log.Quote(asset ?? "")}; driving on open ground");
+            OpenGround(levelContent);
+            return;
+        }
 
         var root = new GameObject("StuntLevel");
         var markers = new GameObject("LevelMarkers", root.transform);
@@ -62,6 +68,20 @@ public static class LevelsTrack
 
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }
+
+    static void OpenGround(Transform parent)
+    {
+        var ground = new GameObject("OpenGround", parent) { isStatic = true };
+        var mr = ground.AddComponent<MeshRenderer>();
+        mr.mesh = new MeshBuilder().Plane(Vector3.Zero, new Vector2(OpenGroundSize, OpenGroundSize), 8, 8).ToMesh("Open Ground");
+        mr.material = new Material(Color.Hex("#6f8f4e"), "Open Ground");
+        mr.castShadows = false;
+        var box = ground.AddComponent<BoxCollider>();
+        box.center = new Vector3(0f, -0.5f, 0f);
+        box.size = new Vector3(OpenGroundSize, 1f, OpenGroundSize);
+    }
+
+    const float OpenGroundSize = 2000f;
 
     /// One marker per laid-out piece, at its entry pose in the chain.
     static Transform[] Markers(Transform parent, LevelLayout? layout)
