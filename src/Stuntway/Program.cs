@@ -7,13 +7,18 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
-        try { options = CommandLine.Parse(args, GameOptions.Specs); }
+        try
+        {
+            options = CommandLine.Parse(args, GameOptions.Specs);
+            GameOptions.Check(options);
+        }
         catch (CommandLineError e)
         {
             if (e.Message.Length > 0) Console.Error.WriteLine($"stuntway: {e.Message}");
             Console.Error.WriteLine(CommandLine.Usage(GameOptions.Specs));
             return e.Message.Length > 0 ? 2 : 0;
         }
+        SceneManager.announceLoads = true;
         GameHost.WindowBackendFactory = static _ => new Engine.Backends.Raylib.RaylibBackend();
         scenes.EngineShowcase.bench = options.bench;
         return GameHost.Run(options, GameOptions.StartScene, GameOptions.Apply);

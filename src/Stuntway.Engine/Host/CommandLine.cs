@@ -11,6 +11,8 @@ public sealed class HostOptions
     public bool sizeGiven;
     public string? dataDir, scene, screenshot;
     public int? frames, seed;
+    /// Stop after this many seconds of game time.
+    public float? seconds;
     /// Options the game adds (--mode 2, --autopilot ...): name without dashes, value or null for a flag.
     public readonly Dictionary<string, string?> extra = new();
 
@@ -37,6 +39,7 @@ public static class CommandLine
         w.WriteLine("  --scene NAME                start in this scene");
         w.WriteLine("  --headless                  no window and no sound device");
         w.WriteLine("  --frames N                  run N frames, then exit");
+        w.WriteLine("  --seconds S                 run S seconds of game time, then exit");
         w.WriteLine("  --fixed-step                every frame advances exactly 1/60 s of game time");
         w.WriteLine("  --screenshot FILE           write a PNG of the last frame");
         w.WriteLine("  --seed N                    seed of the game's random numbers");
@@ -89,6 +92,14 @@ public static class CommandLine
                 case "--scene": o.scene = Value(); break;
                 case "--screenshot": o.screenshot = Value(); if (o.screenshot.Length == 0) throw new CommandLineError("--screenshot is empty"); break;
                 case "--frames": o.frames = Int(Value(), 1, int.MaxValue); break;
+                case "--seconds":
+                {
+                    string v = Value();
+                    if (!float.TryParse(v, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float sec) || !(sec > 0f) || float.IsInfinity(sec))
+                        throw new CommandLineError($"--seconds: '{v}' is not a positive number of seconds");
+                    o.seconds = sec;
+                    break;
+                }
                 case "--seed": o.seed = Int(Value(), 0, int.MaxValue); break;
                 case "--help" or "-h": throw new CommandLineError("");
                 default:

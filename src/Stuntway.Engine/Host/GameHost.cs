@@ -50,6 +50,7 @@ public static class GameHost
                 EngineLoop.Frame(options.fixedStep ? 1f / 60f : backend.FrameDeltaSeconds());
                 frames++;
                 if (options.frames is int n && frames >= n) break;
+                if (options.seconds is float s && Time.time >= s) break;
             }
             if (options.screenshot != null && backend.HasWindow) backend.TakeScreenshot(options.screenshot);
             EngineLoop.RaiseQuit();

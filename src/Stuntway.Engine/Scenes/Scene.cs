@@ -80,6 +80,9 @@ public static class SceneManager
         return true;
     }
 
+    /// The game's host prints `scene: <name>` on standard output at every load; tests stay quiet.
+    public static bool announceLoads;
+
     /// Builds the scene at once (start-up and tests); the old scene, but for keep-alive objects, is destroyed.
     public static Scene LoadNow(string name)
     {
@@ -88,6 +91,8 @@ public static class SceneManager
         old.Unload();
         var scene = new Scene(entry.name);
         active = scene;
+        // scripts that drive the game (play scripts, CI) follow the scenes by these lines
+        if (announceLoads) Console.Out.WriteLine($"scene: {entry.name}");
         Time.levelLoadTime = Time.time;
         sceneUnderConstruction = scene;
         World.SuspendActivation();

@@ -16,9 +16,14 @@ namespace Stuntway.scenes;
 // The in-play HUD and the on-screen driving controls.
 public static partial class Levels
 {
+    // The scene's canvases, bottom to top. The count-down and its controls blocker sit over the HUD
+    // but under the menus, so a pause (or a result, or the loading screen) at any moment of the start
+    // is drawn on top and takes the clicks; the fader covers everything but never takes a click.
+    internal const int HudCanvasOrder = 10, CountDownCanvasOrder = 12, MenusCanvasOrder = 14, FadeCanvasOrder = 40;
+
     static void BuildUi(GameManager gm)
     {
-        var canvas = UiTheme.Canvas("GameplayCanvas", 10);
+        var canvas = UiTheme.Canvas("GameplayCanvas", HudCanvasOrder);
         var root = canvas.transform;
 
         var gameplay = RectTransform.Create("GameplayPanel", root).Stretch().gameObject;
@@ -33,9 +38,11 @@ public static partial class Levels
         gm.speedTextHighway = BuildModeSpeed(root, "HighwayHud");
         gm.speedTextRM = BuildModeSpeed(root, "RaceHud");
 
-        gm.pausePanel = BuildPausePanel(gm, root);
+        // the result panels join this canvas under the loading panel (BuildResultPanels)
+        var menus = UiTheme.Canvas("MenusCanvas", MenusCanvasOrder).transform;
+        gm.pausePanel = BuildPausePanel(gm, menus);
         gm.pausePanel.SetActive(false);
-        gm.loadingPanel = BuildLoadingPanel(root);
+        gm.loadingPanel = BuildLoadingPanel(menus);
         gm.loadingPanel.SetActive(false);
 
         var keys = canvas.gameObject.AddComponent<LevelsPauseKeys>();

@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData("--data-dir", "--headless")]
     [InlineData("--screenshot", "--fixed-step")]
     [InlineData("--autopilot", "slow")]
+    [InlineData("--seconds", "0")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--seconds", "soon")]
     public void RefusesUnknownOptionsAndBadValues(params string[] args)
         => Assert.Throws<CommandLineError>(() => CommandLine.Parse(args, Extra));
 
@@ -51,7 +54,12 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void FixedStepIsAnEngineOption() => Assert.True(CommandLine.Parse(new[] { "--fixed-step" }).fixedStep);
+    public void FixedStepAndSecondsAreEngineOptions()
+    {
+        var o = CommandLine.Parse(new[] { "--fixed-step", "--seconds", "2.5" });
+        Assert.True(o.fixedStep);
+        Assert.Equal(2.5f, o.seconds);
+    }
 
     [Fact]
     public void UsageNamesTheGamesOptions() => Assert.Contains("--autopilot", CommandLine.Usage(Extra));
