@@ -167,37 +167,19 @@ public static partial class Levels
     /// A car of the cut scene: the drivable body's meshes in the car's own paint, without physics.
     static GameObject BuildDisplayCar(Transform parent, int carIndex)
     {
-        var (bodyIndex, paintIndex) = Cars.CarTable[carIndex];
+        int bodyIndex = Cars.CarTable[carIndex].body;
         var spec = Cars.Bodies[bodyIndex];
         var model = Cars.BuildModel(bodyIndex);
-        Material paint = bodyIndex switch
-        {
-            0 => Cars.FormulaPaints()[paintIndex],
-            1 or 4 or 5 => Cars.VariantPaints()[paintIndex],
-            2 => Cars.SportsCoupePaint(),
-            _ => Cars.SportsWedgePaint(),
-        };
         var trim = Cars.Trim();
         var car = new GameObject("DisplayCar" + carIndex, parent);
         var body = new GameObject("Body", car.transform);
         body.transform.localPosition = new Vector3(0f, spec.rideHeight, 0f);
-        var mr = body.AddComponent<MeshRenderer>();
-        mr.mesh = model.body;
-        mr.materials = new[] { paint, trim };
-        var wing = Cars.WingFinish(bodyIndex);
-        foreach (var (name, mesh) in new[] { ("WingLeft", model.wingLeft), ("WingRight", model.wingRight) })
-        {
-            var w = new GameObject(name, body.transform).AddComponent<MeshRenderer>();
-            w.mesh = mesh;
-            w.material = wing;
-        }
+        Cars.DressBody(body, model, bodyIndex, Cars.PaintOf(carIndex), trim);
         for (int w = 0; w < 4; w++)
         {
             var wheel = new GameObject("Wheel" + w, car.transform);
             wheel.transform.localPosition = spec.WheelPosition(w);
-            var wr = wheel.AddComponent<MeshRenderer>();
-            wr.mesh = w % 2 == 0 ? model.wheelLeft : model.wheelRight;
-            wr.material = trim;
+            Cars.DressWheel(wheel, model, w, trim);
         }
         return car;
     }
