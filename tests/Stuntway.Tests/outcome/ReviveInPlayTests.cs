@@ -111,6 +111,28 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
     }
 
     [Fact]
+    public void The_speed_read_out_goes_with_the_driving_controls_behind_the_offer_and_the_fail()
+    {
+        var keys = Input.UseScript(new ScriptedInput())!;
+        var (gm, car) = StartAndHandOver(level: 0);
+        var readOut = gm.speedText!.gameObject;
+        Assert.True(Shown(readOut));
+        DriveOffTheTrack(keys, () => failcheck.once, "first fall");
+        StepSeconds(2f);
+
+        // the offer holds the car where it fell: a read-out still up would show the fall's last speed
+        DriveOffTheTrack(keys, () => Shown(gm.revivePanel), "second fall");
+        Assert.True(car.rigid!.isKinematic);
+        Assert.False(Shown(readOut), $"the read-out shows {gm.speedText.text} km/h behind the revive offer");
+
+        StepSeconds(GameManager.NoThanksDelay + 0.1f);
+        gm.noThanksBtn!.GetComponent<Button>()!.onClick.Invoke();
+        StepSeconds(GameManager.ResultPanelDelay + 0.1f);
+        Assert.True(Shown(gm.failPanel));
+        Assert.False(Shown(readOut));
+    }
+
+    [Fact]
     public void Opening_the_level_list_asks_for_a_rewarded_video()
     {
         // the wrapper's own load at start finds no fill; the level list asks again before the retry is due
