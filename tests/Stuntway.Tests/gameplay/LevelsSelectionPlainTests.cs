@@ -103,7 +103,7 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         input.Tap(KeyCode.Escape);
         Step(2);
         Assert.Null(AdMediation.fullscreen);
-        Assert.False(list.quitQuestion.activeSelf, "the Esc that closed the advert went back as well");
+        Assert.False(list.quitQuestion!.activeSelf, "the Esc that closed the advert went back as well");
         Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
 
         // the next Esc is the list's own again
