@@ -103,12 +103,12 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         input.Tap(KeyCode.Escape);
         Step(2);
         Assert.Null(AdMediation.fullscreen);
-        Assert.False(list.quitQuestion.activeSelf, "the Esc that closed the advert went back as well");
+        Assert.False(list.quitQuestion!.activeSelf, "the Esc that closed the advert went back as well");
         Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
 
         // the next Esc is the list's own again
         input.Tap(KeyCode.Escape);
         Step(2);
-        Assert.True(list.quitQuestion.activeSelf);
+        Assert.True(list.quitQuestion!.activeSelf);
     }
 }
