@@ -95,6 +95,7 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
         Step(2);
         var list = EngineObject.FindObjectOfType<frontend.LevelListScreen>()!;
+        var question = list.quitQuestion!;
         var advert = AdMediation.fullscreen;
         Assert.NotNull(advert);
 
@@ -103,12 +104,12 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         input.Tap(KeyCode.Escape);
         Step(2);
         Assert.Null(AdMediation.fullscreen);
-        Assert.False(list.quitQuestion!.activeSelf, "the Esc that closed the advert went back as well");
+        Assert.False(question.activeSelf, "the Esc that closed the advert went back as well");
         Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
 
         // the next Esc is the list's own again
         input.Tap(KeyCode.Escape);
         Step(2);
-        Assert.True(list.quitQuestion!.activeSelf);
+        Assert.True(question.activeSelf);
     }
 }
