@@ -91,6 +91,7 @@ public class LevelsSelectionPlainTests : LevelsTestBase
 
         // the pause panel's LEVELS: the interstitial shows and stays up over the level list
         gm.gamePause();
+        Step();
         ClickOn(input, "LEVELSButton");
         for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
         Step(2);
