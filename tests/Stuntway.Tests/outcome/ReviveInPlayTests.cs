@@ -11,7 +11,7 @@ namespace Stuntway.Tests.outcome;
 /// own fall-out volumes, and the rewarded video the game itself asked the ad stand-in for.
 public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInPlayTests.Assets>
 {
-    /// The game's assets, copied, with level 1 of mode 2 a road that ends in a gap no car clears from so short
+    /// The game's assets, copied, with level 1 of mode 2 a start that ends in a gap no car clears from so short
     /// a run-up (a finish beyond it, as every playable level has one): drive on and you fall.
     public sealed class Assets : IDisposable
     {
@@ -25,7 +25,7 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
                 File.Copy(file, target);
             }
             File.WriteAllText(Path.Combine(root, "Mode_2", "Level_1.json"),
-                "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"straight\", \"length\": 60 }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 30 }, { \"kind\": \"finish\" } ] }");
+                "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 60 }, { \"kind\": \"finish\" } ] }");
         }
         public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
