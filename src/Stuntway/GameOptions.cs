@@ -11,16 +11,31 @@ public static class GameOptions
     public static readonly OptionSpec[] Specs =
     {
         new("mode", true, "play this mode (1..6)", min: 1, max: 6),
-        new("level", true, "play this level number (0-based)", min: 0, max: 99),
-        new("car", true, "with this car index", min: 0, max: 99),
+        new("level", true, "play this level number (0-based; modes 1, 2, 3, 6: 0..19, mode 4: 0..9)", min: 0, max: 999),
+        new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
         new("dev", false, "development shortcuts (Y finishes the level)"),
     };
+
+    /// What the option table alone cannot refuse: a level number the chosen mode does not have.
+    /// Throws CommandLineError, as the parser does, so the usage and exit code 2 follow.
+    public static void Check(HostOptions o)
+    {
+        if (o.ExtraInt("level") is not int level) return;
+        if (o.ExtraInt("mode") is int mode)
+        {
+            if (!PlayChoice.HasLevel(mode, level)) throw new CommandLineError(PlayChoice.LevelRange(mode));
+        }
+        // the saved mode is not known yet: refuse what no mode has; the level builder judges the rest
+        else if (!Enumerable.Range(1, 6).Any(m => PlayChoice.HasLevel(m, level)))
+            throw new CommandLineError($"no mode has a level {level}: " + string.Join(", ", Enumerable.Range(1, 6).Select(PlayChoice.LevelRange)));
+    }
 
     public static void Apply(HostOptions o)
     {
         scenes.SceneList.RegisterAll();
         ApplyStoredQuality();
+        KeepSavedCarDrivable();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
@@ -35,6 +50,17 @@ public static class GameOptions
         var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
         QualitySettings.SetQualityLevel(level, true);
         QualitySettings.shadows = shadows;
+    }
+
+    /// A saved car index with no car behind it would start a level with no car, which nobody can finish:
+    /// the player gets car 0, which every player owns, and one warning.
+    public static void KeepSavedCarDrivable()
+    {
+        if (!PlayerPrefs.HasKey(Keys.CurrentCar)) return;
+        int car = PlayerPrefs.GetInt(Keys.CurrentCar, Keys.Defaults.CurrentCar);
+        if (GameManager.BodyFor(car) >= 0) return;
+        Log.Warn($"the saved \"{Keys.CurrentCar}\" is {car}, a car the game does not have: car 0 is driven instead");
+        PlayerPrefs.SetInt(Keys.CurrentCar, 0);
     }
 
     /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.

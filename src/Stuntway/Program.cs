@@ -7,7 +7,11 @@ public static class Program
     public static int Main(string[] args)
     {
         HostOptions options;
-        try { options = CommandLine.Parse(args, GameOptions.Specs); }
+        try
+        {
+            options = CommandLine.Parse(args, GameOptions.Specs);
+            GameOptions.Check(options);
+        }
         catch (CommandLineError e)
         {
             if (e.Message.Length > 0) Console.Error.WriteLine($"stuntway: {e.Message}");

@@ -42,13 +42,34 @@ public static class Resources
     }
 
     /// The asset `name` of type T, or null when it is missing, malformed or not a valid name.
-    public static T? Load<T>(string name) where T : class
+    public static T? Load<T>(string name) where T : class => Load<T>(name, out _);
+
+    /// Puts an asset made in code under a name, as if it had been loaded from its file, until the cache is
+    /// cleared (a benchmark's generated level).
+    public static void Provide<T>(string name, T value) where T : class => cache[(name, typeof(T))] = value;
+
+    /// As Load, with why it failed: "not found (path)", "is a folder ...", "is malformed: ...", for a
+    /// caller that must tell the player which asset stopped it and why.
+    public static T? Load<T>(string name, out string? error) where T : class
     {
+        error = null;
         if (name != null && cache.TryGetValue((name, typeof(T)), out var hit)) return (T)hit;
-        string? path = PathOf(name!, "json");
-        if (path == null) return null;
+        string? path = Resolve(name, "json", out string? refused);
+        if (path == null)
+        {
+            error = $"the name is refused: {refused}";
+            ReportOnce(name ?? "(null)", LogLevel.Error, $"asset name '{name}' refused: {refused}");
+            return null;
+        }
+        if (Directory.Exists(path))
+        {
+            error = $"is a folder, not a file ({path})";
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' {error}");
+            return null;
+        }
         if (!File.Exists(path))
         {
+            error = $"not found ({path})";
             ReportOnce(name!, LogLevel.Warning, $"asset '{name}' not found ({path})");
             return null;
         }
@@ -62,17 +83,24 @@ public static class Resources
         {
             string line = e.LineNumber is long l ? $"line {l + 1}" : "unknown line";
             string field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path;
-            ReportOnce(name!, LogLevel.Error, $"asset '{name}' is malformed: {path}, {line}, field {field}: {e.Message}");
+            // the parser's message ends in its own copy of the place, given above already
+            string why = e.Message;
+            int place = why.IndexOf(" Path: ", StringComparison.Ordinal);
+            if (place > 0) why = why[..place];
+            error = $"is malformed: {path}, {line}, field {field}: {OneLine(why)}";
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' {error}");
             return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
         {
-            ReportOnce(name!, LogLevel.Error, $"asset '{name}' cannot be read as {typeof(T).Name}: {path}: {e.Message}");
+            error = $"cannot be read as {typeof(T).Name}: {path}: {OneLine(e.Message)}";
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' {error}");
             return null;
         }
         if (value == null)
         {
-            ReportOnce(name!, LogLevel.Error, $"asset '{name}' is empty (null): {path}");
+            error = $"is empty (null): {path}";
+            ReportOnce(name!, LogLevel.Error, $"asset '{name}' {error}");
             return null;
         }
         cache[(name!, typeof(T))] = value;
@@ -144,6 +172,9 @@ public static class Resources
         if (!full.StartsWith(baseDir + Path.DirectorySeparatorChar, comparison)) { why = "outside the assets folder"; return null; }
         return full;
     }
+
+    /// Exception messages may run over several lines; a report is one.
+    static string OneLine(string message) => string.Join(' ', message.Split(new[] { '\r', '\n' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 
     static void ReportOnce(string name, LogLevel level, string message)
     {

@@ -9,74 +9,118 @@ public sealed class AudioClip
     /// Samples per second of one channel.
     public int frequency { get; }
     /// Sample frames: samples of one channel.
-    public int samples => data.Length / channels;
+    public int samples => pcm.Length / channels;
     public float length => samples / (float)frequency;
 
-    float[]? _data;
+    // 16-bit samples: half the memory of floats at the resolution the sound device plays anyway
+    // (the game's synthesised library is tens of seconds of music and ambience, always resident).
+    short[]? _pcm;
     Func<float[]>? make;
-    Task<float[]>? making;
+    bool queued;
     readonly object gate = new();
+
+    internal const float FromPcm = 1f / 32768f;
 
     /// The samples, made now if the clip was created to be made on first use (or waited for
     /// when they are being made in the background).
-    internal float[] data
+    internal short[] pcm
     {
         get
         {
-            var d = Volatile.Read(ref _data);
+            var d = Volatile.Read(ref _pcm);
             if (d != null) return d;
             lock (gate)
             {
-                if (_data != null) return _data;
-                float[] made;
-                try
-                {
-                    if (making != null) made = making.GetAwaiter().GetResult();
-                    else { var m = make!; make = null; made = Sanitised(m()); }
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(e, $"making the sound '{name}'");
-                    made = Array.Empty<float>();
-                }
-                making = null;
-                if (made.Length % channels != 0) Array.Resize(ref made, made.Length - made.Length % channels);
-                Volatile.Write(ref _data, made);
+                if (_pcm != null) return _pcm;
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                var made = MakeLocked();
+                Log.Info($"the sound '{name}' was made when first needed ({System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0} ms)");
                 return made;
             }
         }
     }
 
-    /// False until a clip made on first use has been made (on a worker thread or at first play).
-    public bool isLoaded => Volatile.Read(ref _data) != null || (Volatile.Read(ref making)?.IsCompleted ?? false);
+    short[] MakeLocked()
+    {
+        if (_pcm != null) return _pcm;
+        short[] made;
+        try { made = make != null ? Quantised(make()) : Array.Empty<short>(); }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"making the sound '{name}'");
+            made = Array.Empty<short>();
+        }
+        make = null;
+        if (made.Length % channels != 0) Array.Resize(ref made, made.Length - made.Length % channels);
+        Volatile.Write(ref _pcm, made);
+        return made;
+    }
 
-    /// Starts making a first-use clip on a worker thread, so that playing it later costs no
-    /// frame time. The maker must touch nothing but its own locals (synthesis is pure); the
-    /// result is only ever read back on the main thread.
+    /// False until a clip made on first use has been made (on the worker thread or at first play).
+    public bool isLoaded => Volatile.Read(ref _pcm) != null;
+
+    // Clips asked for in the background are made one after another on one worker thread, in the
+    // order they were asked for: one clip's scratch buffers at a time instead of the whole library's
+    // at once, and one core busy instead of all of them while the first scene is drawn.
+    static readonly Queue<AudioClip> backlog = new();
+    static bool working;
+    const long ScratchWorthCollecting = 16L << 20;
+
+    /// Queues a first-use clip to be made on the sound worker thread, so that playing it later costs
+    /// no frame time. The maker must touch nothing but its own locals (synthesis is pure). A clip
+    /// played before its turn is made by whoever plays it, and the worker skips it.
     public void PrepareInBackground()
     {
-        lock (gate)
+        lock (backlog)
         {
-            if (_data != null || making != null || make == null) return;
-            var m = make;
-            make = null;
-            making = Task.Run(() => Sanitised(m()));
+            lock (gate) { if (_pcm != null || make == null || queued) return; queued = true; }
+            backlog.Enqueue(this);
+            if (working) return;
+            working = true;
+        }
+        var worker = new Thread(WorkThroughBacklog) { IsBackground = true, Name = "sound maker", Priority = ThreadPriority.BelowNormal };
+        worker.Start();
+    }
+
+    static void WorkThroughBacklog()
+    {
+        while (true)
+        {
+            AudioClip next;
+            lock (backlog)
+            {
+                if (backlog.Count == 0) { working = false; return; }
+                next = backlog.Dequeue();
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            lock (next.gate) next.MakeLocked();
+            // A long clip leaves megabytes of scratch buffers on the large-object heap, which the
+            // collector would otherwise let pile up (and stay resident) until the library is done:
+            // a background collection frees them while the game goes on drawing.
+            if (GC.GetAllocatedBytesForCurrentThread() - before > ScratchWorthCollecting)
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
         }
     }
 
-    AudioClip(string name, float[]? interleaved, Func<float[]>? make, int channels, int frequency)
+    AudioClip(string name, short[]? pcm, Func<float[]>? make, int channels, int frequency)
     {
         this.name = name;
         this.channels = channels;
         this.frequency = frequency;
-        _data = interleaved;
+        _pcm = pcm;
         this.make = make;
     }
 
-    static float[] Sanitised(float[] v)
+    /// Clamped to -1..1 (a loud source must not wrap around in the mix), NaN as silence, to 16 bits.
+    static short[] Quantised(ReadOnlySpan<float> v)
     {
-        for (int i = 0; i < v.Length; i++) v[i] = float.IsNaN(v[i]) ? 0f : Math.Clamp(v[i], -1f, 1f);
-        return v;
+        var q = new short[v.Length];
+        for (int i = 0; i < v.Length; i++)
+        {
+            float x = v[i];
+            q[i] = float.IsNaN(x) ? (short)0 : (short)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
+        }
+        return q;
     }
 
     static void Check(int length, int channels, int frequency)
@@ -86,12 +130,12 @@ public sealed class AudioClip
         if (length % channels != 0) throw new ArgumentException($"{length} samples do not split into {channels} channels");
     }
 
-    /// A clip from float samples (interleaved when stereo). The samples are copied; values
+    /// A clip from float samples (interleaved when stereo), kept as 16-bit samples; values
     /// outside -1..1 are clamped so a loud source cannot wrap around in the mix.
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
         Check(samples.Length, channels, frequency);
-        return new AudioClip(name, Sanitised(samples.ToArray()), null, channels, frequency);
+        return new AudioClip(name, Quantised(samples), null, channels, frequency);
     }
 
     /// A clip whose samples (interleaved when stereo) are made the first time anything needs
@@ -108,9 +152,7 @@ public sealed class AudioClip
     public static AudioClip Create(string name, ReadOnlySpan<short> samples, int channels, int frequency)
     {
         Check(samples.Length, channels, frequency);
-        var data = new float[samples.Length];
-        for (int i = 0; i < data.Length; i++) data[i] = samples[i] / 32768f;
-        return new AudioClip(name, data, null, channels, frequency);
+        return new AudioClip(name, samples.ToArray(), null, channels, frequency);
     }
 
     /// Copies samples (interleaved) starting at sample frame `offsetSamples` into `destination`;
@@ -118,18 +160,19 @@ public sealed class AudioClip
     public bool GetData(Span<float> destination, int offsetSamples)
     {
         if (offsetSamples < 0 || offsetSamples >= samples) return false;
+        var d = pcm;
         int start = offsetSamples * channels;
-        int n = Math.Min(destination.Length, data.Length - start);
-        data.AsSpan(start, n).CopyTo(destination);
+        int n = Math.Min(destination.Length, d.Length - start);
+        for (int i = 0; i < n; i++) destination[i] = d[start + i] * FromPcm;
         return true;
     }
 
     /// Loudest absolute sample value.
     public float Peak()
     {
-        float p = 0f;
-        foreach (var v in data) p = MathF.Max(p, MathF.Abs(v));
-        return p;
+        int p = 0;
+        foreach (short v in pcm) p = Math.Max(p, Math.Abs((int)v));
+        return p * FromPcm;
     }
 
     public override string ToString() => $"AudioClip({name}, {length:0.###} s, {channels} ch, {frequency} Hz)";

@@ -149,7 +149,8 @@ internal static class AudioMixer
         double len = n;
         if (buf != null && (gl != 0f || gr != 0f) && step > 0)
         {
-            float[] d = c.data;
+            short[] d = c.pcm;
+            const float k = AudioClip.FromPcm;
             double p0 = v.position;
             for (int i = 0; i < frames; i++)
             {
@@ -161,14 +162,14 @@ internal static class AudioMixer
                 if (i1 >= n) i1 = loop ? 0 : i0;
                 if (c.channels == 1)
                 {
-                    float x = d[i0] + (d[i1] - d[i0]) * f;
+                    float x = (d[i0] + (d[i1] - d[i0]) * f) * k;
                     buf[2 * i] += x * gl;
                     buf[2 * i + 1] += x * gr;
                 }
                 else
                 {
-                    float l = d[2 * i0] + (d[2 * i1] - d[2 * i0]) * f;
-                    float r = d[2 * i0 + 1] + (d[2 * i1 + 1] - d[2 * i0 + 1]) * f;
+                    float l = (d[2 * i0] + (d[2 * i1] - d[2 * i0]) * f) * k;
+                    float r = (d[2 * i0 + 1] + (d[2 * i1 + 1] - d[2 * i0 + 1]) * f) * k;
                     buf[2 * i] += l * gl;
                     buf[2 * i + 1] += r * gr;
                 }

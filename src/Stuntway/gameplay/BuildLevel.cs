@@ -40,6 +40,8 @@ public sealed class BuildLevel : Behaviour
     public LevelLayout? layout;
     /// True when every piece of the level asset was created and placed.
     public bool levelComplete { get; private set; }
+    /// Why the level or its start area could not be built, in one line naming the asset; null when it was.
+    public string? contentError { get; private set; }
 
     bool markerErrorReported;
 
@@ -126,6 +128,7 @@ public sealed class BuildLevel : Behaviour
         ModeNo = PlayerPrefs.GetInt(Keys.ModeIs, 1);
         levelNumber = PlayerPrefs.GetInt(Keys.StarterMode(ModeNo), Keys.Defaults.StarterMode);
         levelComplete = false;
+        contentError = null;
 
         _ = ModeNo switch
         {
@@ -142,8 +145,8 @@ public sealed class BuildLevel : Behaviour
     bool CreateStartArea(string? name)
     {
         if (name == null) return false;
-        _commonStartData = Resources.Load<StartAnimsData>(name);
-        if (_commonStartData == null) return false;
+        _commonStartData = Resources.Load<StartAnimsData>(name, out string? error);
+        if (_commonStartData == null) return Stop($"start area '{name}' {error}");
         return CreateAll(_commonStartData.pieceTemplates, name, pooledObjCommonStart);
     }
 
@@ -152,9 +155,13 @@ public sealed class BuildLevel : Behaviour
         string? name = LevelAssetName(ModeNo, levelNumber);
         if (name == null) return false;
         levelAssetName = name;
-        _levelsData = Resources.Load<LevelsData>(name);
-        if (_levelsData == null) return false;
+        // a saved level number the mode does not have (a damaged or hand-edited store)
+        if (!PlayChoice.HasLevel(ModeNo, levelNumber))
+            return Stop($"level file '{name}': {PlayChoice.LevelRange(ModeNo)}, the saved \"{Keys.StarterMode(ModeNo)}\" is {Num(levelNumber)}");
+        _levelsData = Resources.Load<LevelsData>(name, out string? error);
+        if (_levelsData == null) return Stop($"level file '{name}' {error}");
         layout = LevelLayout.Of(_levelsData, name);
+        if (layout.error != null) contentError = layout.error;
         var pieces = _levelsData.levelPieces;
         var o = Options(name, true);
         PiecePath? previous = null;
@@ -164,13 +171,20 @@ public sealed class BuildLevel : Behaviour
             if (i >= layout.paths.Count) return false;
             // made at its marker's pose (the chain's entry), so the placement below moves nothing
             var go = PieceFactory.Create(pieces[i], i, layout.paths[i], previous, o, layout.entries[i]);
-            if (go == null) return false;
+            if (go == null) return Stop(o.error ?? $"level file '{name}': piece {i} cannot be built");
             go.SetActive(true);
             pooledObjects.Add(go);
             if (layout.paths[i].points.Count > 0) previous = layout.paths[i];
         }
         levelComplete = true;
         return true;
+    }
+
+    /// The build stops here; the first reason is kept for whoever tells the player.
+    bool Stop(string why)
+    {
+        contentError ??= why;
+        return false;
     }
 
     bool CreateAll(PieceDescriptor[]? templates, string name, List<GameObject> into)

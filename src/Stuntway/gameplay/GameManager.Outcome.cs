@@ -160,6 +160,31 @@ public partial class GameManager
         levelComplete();
     }
 
+    /// Whether this level's win has been written to the store, and the mode it opened (null: none).
+    bool winCommitted;
+    string? modeOpenedByWin;
+
+    /// Writes what a won level earns (the next level, the reward, a mode it opens) and saves the store at
+    /// once. Called as the car crosses the line: the victory sequence runs five to seven seconds before the
+    /// panel, and a player who closes the game in that window has still won. Once per level.
+    public void commitLevelWin()
+    {
+        if (winCommitted) return;
+        winCommitted = true;
+        var (m, L) = Played();
+        if ((m is >= 1 and <= 3 && L <= 19) || (m == 4 && L <= 9))
+            PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
+        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + CompleteReward);
+
+        string? mode = (m, L) switch { (1, 2) => Keys.Mode2, (2, 19) => Keys.Mode3, (3, 19) => Keys.Mode4, _ => null };
+        if (mode != null && PlayerPrefs.GetString(mode) != Keys.Unlock)
+        {
+            PlayerPrefs.SetString(mode, Keys.Unlock);
+            modeOpenedByWin = mode;
+        }
+        PlayerPrefs.Save();
+    }
+
     public void levelComplete()
     {
         StopLevelSound();
@@ -171,10 +196,8 @@ public partial class GameManager
         var (m, L) = Played();
         Ads?.AttributionLogEvent("af_mode" + Num(m) + "_level_complete", "level_number", Num(L + 1));
 
-        if ((m is >= 1 and <= 3 && L <= 19) || (m == 4 && L <= 9))
-            PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
-
-        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + CompleteReward);
+        // already written when the line was crossed; a completion without a crossing writes it now
+        commitLevelWin();
         if (earnedCoinsComp != null) earnedCoinsComp.text = Num(CompleteReward);
         if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
         updateCoins();
@@ -195,9 +218,13 @@ public partial class GameManager
         destroyLevel(0f);
         tempPlayer?.SetActive(false);
 
-        if (m == 1 && L == 2 && PlayerPrefs.GetString(Keys.Mode2) != Keys.Unlock) checkMode2();
-        if (m == 2 && L == 19 && PlayerPrefs.GetString(Keys.Mode3) != Keys.Unlock) checkMode3();
-        if (m == 3 && L == 19 && PlayerPrefs.GetString(Keys.Mode4) != Keys.Unlock) checkMode4();
+        // the key is in the store since the win; the panel is where the player is told, and the hold starts
+        switch (modeOpenedByWin)
+        {
+            case Keys.Mode2: checkMode2(); break;
+            case Keys.Mode3: checkMode3(); break;
+            case Keys.Mode4: checkMode4(); break;
+        }
 
         AudioListener.volume = 0f;
     }

@@ -29,6 +29,17 @@ public static class PlayChoice
     /// Levels per mode; the endless highway has one road.
     public static int LevelCount(int mode) => mode switch { 4 => RaceLevelCount, 5 => 1, _ => StuntLevelCount };
 
+    /// The endless highway has one road and no level list to choose from; every other mode has a list.
+    public static bool HasLevelList(int mode) => mode is >= 1 and <= 6 && mode != 5;
+
+    /// Whether `level` is one the player can choose in `mode` (the command line and the level builder ask).
+    public static bool HasLevel(int mode, int level) => HasLevelList(mode) && level >= 0 && level < LevelCount(mode);
+
+    /// "mode 2 has levels 0 to 19", or that the mode has none to choose.
+    public static string LevelRange(int mode) => HasLevelList(mode)
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mode {mode} has levels 0 to {LevelCount(mode) - 1}")
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"mode {mode} has no level list");
+
     /// The stunt modes share one kind of world: a level built from pieces.
     public static bool IsStuntMode(int mode) => mode is >= 1 and <= 4;
 

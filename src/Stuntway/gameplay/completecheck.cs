@@ -88,7 +88,12 @@ public sealed class completecheck : Behaviour
             // brakes to a stop over the line instead of driving on into the run-off.
             var car = body.GetComponentInParent<CarController>() ?? CarController.currentPlayerCar;
             if (car != null) car.canControl = false;
-            if (Alive(GameManager.instance)) GameManager.instance!.gameplayPanel?.SetActive(false);
+            if (Alive(GameManager.instance))
+            {
+                GameManager.instance!.gameplayPanel?.SetActive(false);
+                // the win is the player's from this moment, not from the panel after the cut scene
+                if (PlayerPrefs.GetInt(Keys.ModeIs) is >= 1 and <= 4) GameManager.instance.commitLevelWin();
+            }
             StartCoroutine(FadeSequence());
             once = true;
             stopPlayerPosCount = false;

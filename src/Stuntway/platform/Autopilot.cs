@@ -10,7 +10,8 @@ namespace Stuntway.platform;
 /// A driver that proves a level can be finished: it follows the built track's centre line at the speed
 /// each piece asks for (a jump's run-up asks for the take-off speed that lands the car on the landing),
 /// through the vehicle controller's external input, from the moment the player would get control.
-/// The result comes from the track's finish and fall volumes.
+/// The result comes from the track's finish and fall volumes; the run is reported once the game has shown
+/// its result panel and saved what the level earned.
 public sealed class Autopilot : Behaviour
 {
     /// Set from the command line (--autopilot): the gameplay scene adds a driver to its stunt level.
@@ -19,6 +20,8 @@ public sealed class Autopilot : Behaviour
     public static bool fast;
     /// With --headless: print the result line, set the exit code and quit.
     public static bool exitOnResult;
+    /// Game seconds the run waits, after its outcome, for the game's result panel.
+    public const float PanelWait = 30f;
     /// Game seconds after which a level with no result counts as undecided.
     public const float GiveUpAfter = 600f;
     public float giveUpAfter = GiveUpAfter;
@@ -28,7 +31,10 @@ public sealed class Autopilot : Behaviour
     /// Game seconds from the hand-over to the finish line.
     public float seconds { get; private set; }
     public string reason { get; private set; } = "";
+    /// Raised when the outcome is known (the line crossed, the fall), before the game's result sequence.
     public static event Action<Autopilot>? Finished;
+    /// The result line, once the game's result panel has shown and the store has been saved.
+    public string? resultLine { get; private set; }
     /// The last few seconds of driving, twice a second: where the car was against the line (for a report on a failure).
     public readonly Queue<string> trace = new();
 
@@ -49,7 +55,7 @@ public sealed class Autopilot : Behaviour
     readonly List<LinePoint> line = new();
     CarController? car;
     int cursor;
-    float handOverTime = -1f, stuckTime, sceneStart;
+    float handOverTime = -1f, stuckTime, sceneStart, decidedAt = -1f;
     /// Recovery: seconds pushing without moving, seconds left backing off, and the lock side of a turn back (0: none).
     float blockedFor, backingFor, turnSide;
     bool built;
@@ -448,21 +454,62 @@ public sealed class Autopilot : Behaviour
         Report(Outcome.Fail, $"fell {at}, last on piece {line[cursor].piece}{detail}");
     }
 
+    /// The outcome is known. A lost level goes through the game's own fail sequence, as a declined revive
+    /// does; the line is printed when the result panel shows (LateUpdate).
     void Report(Outcome o, string why)
     {
         outcome = o;
         reason = why;
-        string text = o switch
-        {
-            Outcome.Complete => "result: complete " + seconds.ToString("0.00", CultureInfo.InvariantCulture),
-            Outcome.Fail => "result: fail " + why,
-            _ => "result: none " + why,
-        };
-        Log.Info("autopilot " + text);
+        decidedAt = Time.time;
+        Log.Info("autopilot outcome " + o + " " + why);
         Finished?.Invoke(this);
+        var gm = Game();
+        if (o == Outcome.Fail && gm != null && !Shown(gm.failAnimPanel) && !Shown(gm.failPanel)) gm.levelFail();
+        if (o == Outcome.Undecided) End("result: none " + why + Figures(gm), 3);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (resultLine != null) return;
+        var gm = Game();
+        // a level the game failed on its own (a second fall with no revive) is a fail too
+        if (outcome == Outcome.None)
+        {
+            if (gm != null && handOverTime >= 0f && Shown(gm.failPanel)) Report(Outcome.Fail, "the level failed");
+            return;
+        }
+        var panel = outcome == Outcome.Complete ? gm?.completePanel : gm?.failPanel;
+        if (Shown(panel))
+        {
+            // the panel step has written its last keys this frame: on disk before the line says so
+            PlayerPrefs.Save();
+            string text = outcome == Outcome.Complete
+                ? "result: complete " + seconds.ToString("0.00", CultureInfo.InvariantCulture)
+                : "result: fail " + reason;
+            End(text + Figures(gm), outcome == Outcome.Complete ? 0 : 1);
+        }
+        else if (Time.time - decidedAt > PanelWait)
+            End($"result: none no result panel within {PanelWait:0} s of the {outcome.ToString().ToLowerInvariant()}" + (reason.Length > 0 ? " (" + reason + ")" : "") + Figures(gm), 3);
+    }
+
+    static GameManager? Game() => Alive(GameManager.instance) ? GameManager.instance : null;
+
+    static bool Shown(GameObject? panel) => panel != null && Alive(panel) && panel.activeSelf;
+
+    /// The top speed as the result panels show it, and the wallet after the result.
+    static string Figures(GameManager? gm)
+    {
+        float shown = gm != null ? 2f * gm.maxSpeed : 0f;
+        return string.Create(CultureInfo.InvariantCulture, $" top_speed={shown:0} coins={PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins)}");
+    }
+
+    void End(string text, int exitCode)
+    {
+        resultLine = text;
+        Log.Info("autopilot " + text);
         if (!exitOnResult) return;
         Console.WriteLine(text);
-        GameHost.ExitCode = o switch { Outcome.Complete => 0, Outcome.Fail => 1, _ => 3 };
+        GameHost.ExitCode = exitCode;
         EngineLoop.Quit();
     }
 }

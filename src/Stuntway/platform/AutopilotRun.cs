@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Stuntway.content.track;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 
@@ -17,6 +18,7 @@ public static class AutopilotRun
         Autopilot.requested = o.ExtraFlag("autopilot");
         Autopilot.fast = o.ExtraText("autopilot") == "fast";
         Autopilot.exitOnResult = Autopilot.requested && o.headless;
+        LevelContentCheck.exitOnError = o.headless;
         SceneManager.Register(BenchScene, BuildBench);
         if (o.bench && o.ExtraInt("mode") == 2) o.scene = BenchScene;
         LevelPlayBench.Configure(o);
@@ -32,16 +34,25 @@ public static class AutopilotRun
 
 /// Loads each mode-2 level in turn and prints the time from the scene load to the end of the scene's first
 /// frame (when the intro's first frame has run and been drawn): `bench level=2/<n> load_ms=<ms>`.
-/// One unreported load first, so the runtime's first-use costs are not billed to level 1.
+/// One unreported load first, so the runtime's first-use costs are not billed to level 1. Then a generated
+/// level far larger than any designed one, to show that a load grows with the level and no faster:
+/// `bench level=2/generated pieces=<n> km=<track length> load_ms=<ms> rss_mb=<resident after it>`.
 public sealed class LevelLoadBench : Behaviour
 {
     public int levels = 20;
+    /// Pieces of the generated level; 0 leaves it out.
+    public int generatedPieces = 1000;
     public bool quitWhenDone = true;
     public readonly List<(int level, double ms)> results = new();
+    public (int pieces, float km, double ms, double rssMb)? generated;
 
-    int next = -1;            // -1: the warm-up load
+    int next = -1;            // -1: the warm-up load; `levels`: the generated level
     int loadFrame = -1;
+    float generatedKm;
     readonly Stopwatch clock = new();
+
+    /// The name the generated level is played under: the first level's, for the length of its load.
+    const string GeneratedAs = "Mode_2/Level_1";
 
     protected override void OnEnable() => EngineLoop.EndOfFrame += AfterFrame;
     protected override void OnDisable() => EngineLoop.EndOfFrame -= AfterFrame;
@@ -53,7 +64,14 @@ public sealed class LevelLoadBench : Behaviour
     /// Loads at the end of a frame, where a requested load would happen, with the clock started just before.
     void LoadNext()
     {
-        int L = Math.Max(0, next);
+        int L = Math.Clamp(next, 0, levels - 1);
+        if (next == levels)
+        {
+            var level = Generated(generatedPieces);
+            generatedKm = LevelLayout.Compute(level.levelPieces, "generated", Pose.Identity).Length / 1000f;
+            Resources.Provide(GeneratedAs, level);
+            L = 0;
+        }
         PlayerPrefs.SetInt(Keys.ModeIs, 2);
         PlayerPrefs.SetInt(Keys.StarterMode(2), L);
         loadFrame = Time.frameCount;
@@ -67,18 +85,56 @@ public sealed class LevelLoadBench : Behaviour
         if (loadFrame < 0 || Time.frameCount != loadFrame + 1) return;
         clock.Stop();
         double ms = clock.Elapsed.TotalMilliseconds;
-        if (next >= 0)
+        if (next == levels)
+        {
+            using var self = Process.GetCurrentProcess();
+            double rss = self.WorkingSet64 / (1024.0 * 1024.0);
+            generated = (generatedPieces, generatedKm, ms, rss);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0}"));
+            Resources.ClearCache();
+        }
+        else if (next >= 0)
         {
             results.Add((next + 1, ms));
             Console.WriteLine($"bench level=2/{next + 1} load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}");
         }
         next++;
         loadFrame = -1;
-        if (next >= levels)
+        if (next > levels || (next == levels && generatedPieces <= 0))
         {
             if (quitWhenDone) EngineLoop.Quit();
             return;
         }
         LoadNext();
+    }
+
+    /// A long course of every road kind, in blocks whose turns and climbs cancel out, so it runs on without
+    /// folding back over itself: a start, `pieces - 2` pieces of road, a finish.
+    public static LevelsData Generated(int pieces)
+    {
+        PieceDescriptor P(string kind, params (string, object)[] values) => new(kind, values);
+        Func<PieceDescriptor>[] block =
+        {
+            () => new PieceDescriptor("straight", ("length", 20)) { zones = new[] { P("nitro", ("at", 10)) } },
+            () => P("curve", ("radius", 40), ("angle", 45)),
+            () => P("ramp", ("height", 2.5), ("angle", 14)),
+            () => P("gap", ("length", 14)),
+            () => P("landing", ("length", 30)),
+            () => P("banked", ("radius", 40), ("angle", -90), ("bank", 20)),
+            () => P("straight", ("length", 20), ("rise", 4)),
+            () => P("curve", ("radius", 40), ("angle", 45)),
+            () => P("loop", ("radius", 10)),
+            () => P("straight", ("length", 20), ("rise", -4)),
+            () => P("wallride", ("radius", 40), ("angle", -70), ("bank", 60)),
+            () => P("curve", ("radius", 40), ("angle", 70)),
+            () => P("halfpipe", ("length", 30)),
+            () => P("beam", ("length", 20), ("width", 4.5)),
+            () => P("platform", ("length", 24), ("amplitude", 2), ("period", 6)),
+        };
+        var list = new List<PieceDescriptor> { P("start") };
+        for (int i = 0; list.Count < pieces - 1; i++) list.Add(block[i % block.Length]());
+        list.Add(P("finish"));
+        return new LevelsData { levelPieces = list.ToArray(), title = "Generated" };
     }
 }

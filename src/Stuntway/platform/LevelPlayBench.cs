@@ -39,6 +39,9 @@ public sealed class LevelPlayBench : Behaviour
         o.scene = SceneName;
     }
 
+    // STUNTWAY_BENCH_QUALITY=<i> runs that one index only (a single run's memory, without the runs before it)
+    static readonly int only = int.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_QUALITY"),
+        NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) && q is >= 0 and <= 3 ? q : -1;
     int quality = -1;
     int loadFrame = -1;
     bool measuring, started;
@@ -91,7 +94,7 @@ public sealed class LevelPlayBench : Behaviour
 
     void LoadNext()
     {
-        quality++;
+        quality = only >= 0 ? only : quality + 1;
         PlayerPrefs.SetInt(Keys.GfxQuality, quality);
         GameOptions.ApplyStoredQuality();
         PlayerPrefs.SetInt(Keys.ModeIs, mode);
@@ -124,7 +127,7 @@ public sealed class LevelPlayBench : Behaviour
         if (!done) return;
         Console.WriteLine(Line(mode, level, quality, frames, now - runStart, PeakResidentMegabytes()));
         if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the end: " + MemoryLine());
-        if (quality >= 3) { EngineLoop.Quit(); return; }
+        if (quality >= 3 || only >= 0) { EngineLoop.Quit(); return; }
         LoadNext();
     }
 

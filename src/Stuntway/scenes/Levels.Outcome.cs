@@ -14,8 +14,8 @@ using static Stuntway.content.ui.UiTheme;
 namespace Stuntway.scenes;
 
 // The start and the end of a stunt level as the scene holds them: the count-down with its cameras,
-// the screen fader, the victory stage that dresses the finish line, and the result panels with the
-// revive offer, the position board, the rate-us request and the gift-car popups.
+// the screen fader and the victory stage that dresses the finish line. The result panels and the
+// popups after them are built beside this file.
 public static partial class Levels
 {
     static void BuildOutcome(GameManager gm)
@@ -30,7 +30,7 @@ public static partial class Levels
 
     static void BuildFader()
     {
-        var canvas = UiTheme.Canvas("FadeCanvas", 40);
+        var canvas = UiTheme.Canvas("FadeCanvas", FadeCanvasOrder);
         var fader = canvas.gameObject.AddComponent<fadeInOut>();
         var img = RectTransform.Create("FadeImage", canvas.transform).Stretch().gameObject.AddComponent<Image>();
         img.color = Color.black.WithAlpha(0f);
@@ -57,7 +57,7 @@ public static partial class Levels
         var root = new GameObject("CountDown");
         var cd = root.AddComponent<playCountDown>();
 
-        var canvas = UiTheme.Canvas("CountDownCanvas", 12, root.transform);
+        var canvas = UiTheme.Canvas("CountDownCanvas", CountDownCanvasOrder, root.transform);
         var block = RectTransform.Create("DisableControls", canvas.transform).Stretch().gameObject.AddComponent<Image>();
         // clear, but it takes every press meant for the driving controls underneath
         block.color = Color.clear;
@@ -167,37 +167,19 @@ public static partial class Levels
     /// A car of the cut scene: the drivable body's meshes in the car's own paint, without physics.
     static GameObject BuildDisplayCar(Transform parent, int carIndex)
     {
-        var (bodyIndex, paintIndex) = Cars.CarTable[carIndex];
+        int bodyIndex = Cars.CarTable[carIndex].body;
         var spec = Cars.Bodies[bodyIndex];
         var model = Cars.BuildModel(bodyIndex);
-        Material paint = bodyIndex switch
-        {
-            0 => Cars.FormulaPaints()[paintIndex],
-            1 or 4 or 5 => Cars.VariantPaints()[paintIndex],
-            2 => Cars.SportsCoupePaint(),
-            _ => Cars.SportsWedgePaint(),
-        };
         var trim = Cars.Trim();
         var car = new GameObject("DisplayCar" + carIndex, parent);
         var body = new GameObject("Body", car.transform);
         body.transform.localPosition = new Vector3(0f, spec.rideHeight, 0f);
-        var mr = body.AddComponent<MeshRenderer>();
-        mr.mesh = model.body;
-        mr.materials = new[] { paint, trim };
-        var wing = Cars.WingFinish(bodyIndex);
-        foreach (var (name, mesh) in new[] { ("WingLeft", model.wingLeft), ("WingRight", model.wingRight) })
-        {
-            var w = new GameObject(name, body.transform).AddComponent<MeshRenderer>();
-            w.mesh = mesh;
-            w.material = wing;
-        }
+        Cars.DressBody(body, model, bodyIndex, Cars.PaintOf(carIndex), trim);
         for (int w = 0; w < 4; w++)
         {
             var wheel = new GameObject("Wheel" + w, car.transform);
             wheel.transform.localPosition = spec.WheelPosition(w);
-            var wr = wheel.AddComponent<MeshRenderer>();
-            wr.mesh = w % 2 == 0 ? model.wheelLeft : model.wheelRight;
-            wr.material = trim;
+            Cars.DressWheel(wheel, model, w, trim);
         }
         return car;
     }
@@ -243,272 +225,5 @@ public static partial class Levels
         sp.startColor = new Color(1f, 0.9f, 0.55f, 0.9f);
         sp.endSizeMultiplier = 0.1f;
         return root;
-    }
-
-    // ---- result panels ---------------------------------------------------------------------------
-
-    static void BuildResultPanels(GameManager gm)
-    {
-        // on the gameplay canvas, below the loading panel so that it still covers them when a scene loads
-        var loading = gm.loadingPanel;
-        Transform root;
-        if (loading != null && loading.transform.parent != null) root = loading.transform.parent;
-        else root = UiTheme.Canvas("OutcomeCanvas", 20).transform;
-
-        var panels = RectTransform.Create("OutcomePanels", root).Stretch();
-        if (loading != null && loading.transform.parent == root) panels.transform.SetSiblingIndex(loading.transform.GetSiblingIndex());
-
-        gm.failAnimPanel = BuildResultBanner(panels.transform, "FailAnimPanel", "LEVEL FAILED", Danger, win: false);
-        gm.winAnimPanel = BuildResultBanner(panels.transform, "WinAnimPanel", "LEVEL COMPLETE!", Positive, win: true);
-        gm.revivePanel = BuildRevivePanel(gm, panels.transform);
-        gm.failPanel = BuildFailPanel(gm, panels.transform);
-        gm.completePanel = BuildCompletePanel(gm, panels.transform);
-        gm.posPanel = BuildPositionBoard(panels.transform);
-        gm.rateUsPopUp = BuildRateUsPopUp(panels.transform);
-        BuildGiftPopups(panels.transform);
-
-        foreach (var p in new[] { gm.failAnimPanel, gm.winAnimPanel, gm.revivePanel, gm.failPanel, gm.completePanel, gm.posPanel, gm.rateUsPopUp })
-            p!.SetActive(false);
-    }
-
-    /// The short animation before a result panel: a banner that drops in over a ribbon.
-    static GameObject BuildResultBanner(Transform parent, string name, string title, Color color, bool win)
-    {
-        var panel = RectTransform.Create(name, parent).Stretch().gameObject;
-        var dim = RectTransform.Create("Dim", panel.transform).Stretch().gameObject.AddComponent<Image>();
-        dim.color = new Color(0f, 0f, 0f, win ? 0.25f : 0.4f);
-
-        // a ribbon behind the banner, wider than it, in the banner's colour
-        var ribbon = RectTransform.Create("Ribbon", panel.transform).Centre(new Vector2(900f, 46f), new Vector2(0f, -20f));
-        var ribbonImg = ribbon.gameObject.AddComponent<Image>();
-        ribbonImg.color = color.WithAlpha(0.7f);
-        ribbonImg.raycastTarget = false;
-        ribbon.gameObject.AddComponent<PopIn>().fromScale = 0.1f;
-
-        var banner = RectTransform.Create("Banner", panel.transform).Centre(new Vector2(760f, 150f), new Vector2(0f, -20f));
-        var bannerImg = banner.gameObject.AddComponent<Image>();
-        bannerImg.color = color;
-        bannerImg.cornerRadius = 24f;
-        bannerImg.outlineColor = new Color(1f, 1f, 1f, 0.8f);
-        bannerImg.outlineWidth = 4f;
-        var text = HudLabel(banner.transform, title, 68f, TextAnchor.MiddleCenter, TextColor);
-        text.rectTransform.Stretch(20f, 0f, 20f, 0f);
-        text.bestFit = true;
-        var sub = Label(banner.transform, win ? "WELL DRIVEN" : "BETTER LUCK NEXT TIME", BodySize, bold: true, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.85f));
-        sub.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(700f, 30f));
-        var pop = banner.gameObject.AddComponent<PopIn>();
-        pop.fromScale = win ? 0.2f : 2.2f;
-        pop.duration = 0.45f;
-        return panel;
-    }
-
-    static GameObject BuildCompletePanel(GameManager gm, Transform parent)
-    {
-        var panel = RectTransform.Create("CompletePanel", parent).Stretch().gameObject;
-        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 512f), out float y);
-
-        // three stars that light one by one with the star sound
-        var starTex = StarImage.Texture();
-        gm.completeStars = new GameObject?[3];
-        for (int i = 0; i < 3; i++)
-        {
-            float size = i == 1 ? 104f : 84f;
-            float x = 310f + (i - 1) * 112f - size * 0.5f;
-            float top = y + (i == 1 ? 0f : 16f);
-            var empty = RectTransform.Create("StarSlot" + i, card.transform).SetRect(x, top, size, size).gameObject.AddComponent<Image>();
-            empty.texture = starTex;
-            empty.color = new Color(1f, 1f, 1f, 0.12f);
-            empty.raycastTarget = false;
-            var lit = RectTransform.Create("Star", empty.transform).Stretch().gameObject.AddComponent<Image>();
-            lit.texture = starTex;
-            lit.color = Coin;
-            lit.raycastTarget = false;
-            lit.gameObject.AddComponent<PopIn>().fromScale = 2f;
-            lit.gameObject.SetActive(false);
-            gm.completeStars[i] = lit.gameObject;
-        }
-        y += 122f;
-
-        gm.earnedCoinsComp = StatRow(card.transform, y, "REWARD", "1000", Coin);
-        y += 60f;
-        gm.maxSpeedTextComp = StatRow(card.transform, y, "TOP SPEED", "0 KM", TextColor);
-        y += 60f;
-        gm.winCoins = StatRow(card.transform, y, "COINS", "0", Coin);
-        y += 80f;
-
-        var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Secondary, gm.Restart, "RestartButton");
-        var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
-        var next = UiTheme.Button(card.transform, "NEXT", ButtonStyle.Positive, gm.Next, "NextButton");
-        ButtonRow(card.transform, y, new[] { menu, restart, next });
-        return panel;
-    }
-
-    static GameObject BuildFailPanel(GameManager gm, Transform parent)
-    {
-        var panel = RectTransform.Create("FailPanel", parent).Stretch().gameObject;
-        var card = Card(panel.transform, "LEVEL FAILED", Danger, new Vector2(620f, 470f), out float y);
-        y += 10f;
-        gm.earnedCoinsFail = StatRow(card.transform, y, "REWARD", "100", Coin);
-        y += 60f;
-        gm.maxSpeedTextFail = StatRow(card.transform, y, "TOP SPEED", "0 KM", TextColor);
-        y += 60f;
-        gm.failCoins = StatRow(card.transform, y, "COINS", "0", Coin);
-        y += 80f;
-
-        var skip = UiTheme.Button(card.transform, "SKIP LEVEL (AD)", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
-        skip.rectTransform.SetRect(40f, y, 540f, ButtonHeight);
-        y += ButtonHeight + 14f;
-        var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
-        var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Positive, gm.Restart, "RestartButton");
-        ButtonRow(card.transform, y, new[] { menu, restart });
-        return panel;
-    }
-
-    static GameObject BuildRevivePanel(GameManager gm, Transform parent)
-    {
-        var panel = RectTransform.Create("RevivePanel", parent).Stretch().gameObject;
-        var card = PopupCard(panel.transform, new Vector2(520f, 470f), fromScale: 0.85f);
-
-        var title = Label(card.transform, "CONTINUE?", TitleSize, bold: true, TextAnchor.MiddleCenter, Primary);
-        title.rectTransform.SetRect(0f, 24f, 520f, 56f);
-
-        var ringHolder = RectTransform.Create("Ring", card.transform).SetRect(185f, 96f, 150f, 150f);
-        RingGauge(ringHolder, 14f, Primary, out var fill, 0f, "Filler");
-        var ring = fill.gameObject.AddComponent<ReviveRing>();
-        ring.seconds = GameManager.NoThanksDelay;
-        gm.reviveFiller = fill;
-        // a play sign: the video that brings the car back
-        var play = RectTransform.Create("Play", ringHolder.transform).Centre(new Vector2(56f, 56f), new Vector2(4f, 0f));
-        play.transform.localEulerAngles = new Vector3(0f, 0f, -90f);
-        var playImg = play.gameObject.AddComponent<Image>();
-        playImg.shape = ImageShape.Triangle;
-        playImg.color = TextColor;
-        playImg.raycastTarget = false;
-
-        var body = Label(card.transform, "Watch a short video and drive on\nfrom your last safe spot.", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
-        body.rectTransform.SetRect(40f, 262f, 440f, 60f);
-
-        var watch = UiTheme.Button(card.transform, "REVIVE", ButtonStyle.Positive, gm.watchVideo, "ReviveButton");
-        watch.rectTransform.SetRect(60f, 334f, 400f, ButtonHeight);
-        var no = UiTheme.Button(card.transform, "No Thanks", ButtonStyle.Ghost, gm.noThanks, "NoThanksButton");
-        no.rectTransform.SetRect(160f, 402f, 200f, SmallButtonHeight);
-        gm.noThanksBtn = no.gameObject;
-        no.gameObject.SetActive(false);
-        return panel;
-    }
-
-    /// Mode 4's finishing-position board; the race's standings script fills its rows.
-    static GameObject BuildPositionBoard(Transform parent)
-    {
-        var panel = RectTransform.Create("PositionPanel", parent).Stretch().gameObject;
-        ScrimLayer(panel.transform);
-        var card = PanelFrame(panel.transform, "Board", solid: true);
-        card.rectTransform.Centre(new Vector2(560f, 420f));
-        var title = Label(card.transform, "RACE RESULT", HeadingSize, bold: true, TextAnchor.MiddleCenter, Primary);
-        title.rectTransform.SetRect(0f, 18f, 560f, 50f);
-        var board = panel.AddComponent<PositionBoard>();
-        const int rows = 4;
-        board.rows = new GameObject[rows];
-        board.highlights = new GameObject[rows];
-        board.names = new Text[rows];
-        for (int i = 0; i < rows; i++)
-        {
-            var row = RectTransform.Create("Row" + i, card.transform).SetRect(36f, 86f + i * 76f, 488f, 62f);
-            var bg = row.gameObject.AddComponent<Image>();
-            bg.color = Row;
-            bg.cornerRadius = 12f;
-            var hl = RectTransform.Create("Highlight", row.transform).Stretch().gameObject.AddComponent<Image>();
-            hl.color = Primary.WithAlpha(0.3f);
-            hl.cornerRadius = 12f;
-            hl.outlineColor = Primary;
-            hl.outlineWidth = 2f;
-            hl.gameObject.SetActive(false);
-            var place = Label(row.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), HeadingSize, bold: true, TextAnchor.MiddleCenter, Coin);
-            place.rectTransform.SetRect(0f, 0f, 70f, 62f);
-            var name = Label(row.transform, "", BodySize, bold: true, TextAnchor.MiddleLeft, TextColor, "Name");
-            name.rectTransform.SetRect(80f, 0f, 380f, 62f);
-            board.rows[i] = row.gameObject;
-            board.highlights[i] = hl.gameObject;
-            board.names[i] = name;
-        }
-        return panel;
-    }
-
-    static GameObject BuildRateUsPopUp(Transform parent)
-    {
-        var panel = RectTransform.Create("RateUsPopUp", parent).Stretch().gameObject;
-        var card = PopupCard(panel.transform, new Vector2(560f, 400f), fromScale: 0.85f);
-        var rate = panel.AddComponent<RateUs>();
-
-        var title = Label(card.transform, "ENJOYING STUNTWAY?", HeadingSize, bold: true, TextAnchor.MiddleCenter, Primary);
-        title.rectTransform.SetRect(0f, 26f, 560f, 46f);
-        var body = Label(card.transform, "Tap a star to rate the game.", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
-        body.rectTransform.SetRect(30f, 80f, 500f, 40f);
-        rate.rateUsBodyText = body;
-
-        // a mid-tone strip, so that both the white (chosen) and the black stars stand out
-        var strip = RectTransform.Create("StarStrip", card.transform).SetRect(44f, 130f, 472f, 100f).gameObject.AddComponent<Image>();
-        strip.color = Color.Hex("#6E7F9C");
-        strip.cornerRadius = 50f;
-        strip.raycastTarget = false;
-
-        var tex = StarImage.Texture();
-        rate.star = new Image?[5];
-        for (int i = 0; i < 5; i++)
-        {
-            int number = i;
-            var b = RectTransform.Create("Star" + i, card.transform).SetRect(60f + i * 92f, 140f, 80f, 80f);
-            var img = b.gameObject.AddComponent<Image>();
-            img.texture = tex;
-            img.color = Color.black;
-            var btn = b.gameObject.AddComponent<Button>();
-            btn.colors = ButtonTints;
-            btn.onClick.AddListener(() => rate.starClick(number));
-            rate.star[i] = img;
-        }
-
-        var submit = UiTheme.Button(card.transform, RateUs.LowCaption, ButtonStyle.Primary, rate.submitRateUsBtn, "SubmitButton");
-        submit.rectTransform.SetRect(140f, 258f, 280f, ButtonHeight);
-        rate.rateUsBtnText = Caption(submit);
-        var close = UiTheme.Button(card.transform, "Later", ButtonStyle.Ghost, null, "CloseButton");
-        close.rectTransform.SetRect(200f, 326f, 160f, SmallButtonHeight);
-        close.onClick.AddListener(rate.closeRateUsPopUp);
-        close.onClick.AddListener(() => panel.SetActive(false));
-        return panel;
-    }
-
-    static void BuildGiftPopups(Transform parent)
-    {
-        var holder = new GameObject("GiftCars", parent);
-        RectTransform.Of(holder).Stretch();
-        var gifts = holder.AddComponent<GiftCars>();
-        gifts.giftCarPopup = new GameObject?[Cars.CarCount];
-        for (int index = 1; index < Cars.CarCount; index++)
-        {
-            var popup = RectTransform.Create("GiftCarPopup" + index, holder.transform).Stretch().gameObject;
-            var card = PopupCard(popup.transform, new Vector2(560f, 360f), fromScale: 0.6f);
-            var title = Label(card.transform, "FREE CAR!", TitleSize, bold: true, TextAnchor.MiddleCenter, Coin);
-            title.rectTransform.SetRect(0f, 26f, 560f, 60f);
-            var (body, _) = Cars.CarTable[index];
-            var text = Label(card.transform, "You won the " + SpacedName(Cars.Bodies[body].name) + " (car " + (index + 1) + ").\nIt is in your garage and ready to drive.",
-                BodySize, false, TextAnchor.MiddleCenter, TextColor);
-            text.rectTransform.SetRect(40f, 112f, 480f, 110f);
-            var ok = UiTheme.Button(card.transform, "AWESOME", ButtonStyle.Positive, () => popup.SetActive(false), "OkButton");
-            ok.rectTransform.SetRect(150f, 260f, 260f, ButtonHeight);
-            popup.SetActive(false);
-            gifts.giftCarPopup[index] = popup;
-        }
-    }
-
-    /// "FormulaClassic" as "FORMULA CLASSIC".
-    static string SpacedName(string name)
-    {
-        var sb = new System.Text.StringBuilder();
-        for (int i = 0; i < name.Length; i++)
-        {
-            if (i > 0 && char.IsUpper(name[i])) sb.Append(' ');
-            sb.Append(char.ToUpperInvariant(name[i]));
-        }
-        return sb.ToString();
     }
 }

@@ -125,8 +125,7 @@ public static partial class Levels
     static void BuildCars(GameManager gm)
     {
         var root = new GameObject("PlayerCars");
-        var formulaPaints = Cars.FormulaPaints();
-        var variantPaints = Cars.VariantPaints();
+        var paintTable = Cars.PaintTable();
         var trim = Cars.Trim();
         gm.formulaCar = new GameObject[Cars.BodyCount];
         var trail = new List<MeshRenderer>();
@@ -134,13 +133,7 @@ public static partial class Levels
         var wingsR = new MeshRenderer?[Cars.CarCount];
         for (int body = 0; body < Cars.BodyCount; body++)
         {
-            Material[] paints = body switch
-            {
-                0 => formulaPaints,
-                1 or 4 or 5 => variantPaints,
-                2 => new[] { Cars.SportsCoupePaint() },
-                _ => new[] { Cars.SportsWedgePaint() },
-            };
+            var paints = paintTable[body];
             var (car, bodyRenderer, wingL, wingR) = BuildCar(root.transform, body, paints, trim);
             gm.formulaCar[body] = car;
             if (body == 0) gm.heavyBike = bodyRenderer;
@@ -172,13 +165,7 @@ public static partial class Levels
         bool sports = spec.kind == Cars.Kind.Sports;
         var chassis = new GameObject("Chassis", car.transform);
         chassis.AddComponent<CarChassis>();
-        var bodyRenderer = chassis.AddComponent<MeshRenderer>();
-        bodyRenderer.mesh = model.body;
-        bodyRenderer.materials = new[] { paints[0], trim };
-        var wingFinish = Cars.WingFinish(bodyIndex);
-        var wingL = Cars.AddMesh(new GameObject("WingLeft", chassis.transform), model.wingLeft, wingFinish, null);
-        var wingR = Cars.AddMesh(new GameObject("WingRight", chassis.transform), model.wingRight, wingFinish, null);
-        wingL.castShadows = wingR.castShadows = true;
+        var (bodyRenderer, wingL, wingR) = Cars.DressBody(chassis, model, bodyIndex, paints[0], trim);
 
         // mounts sit above the wheel centres by the spring's travel less its sag under the car's weight
         var mounts = new Transform[4];
@@ -187,10 +174,7 @@ public static partial class Levels
         {
             var mount = new GameObject(CarFactory.WheelName(w), car.transform);
             mount.transform.localPosition = spec.WheelPosition(w) + new Vector3(0f, lift, 0f);
-            var visual = new GameObject("Tyre", mount.transform);
-            var wr = visual.AddComponent<MeshRenderer>();
-            wr.mesh = w % 2 == 0 ? model.wheelLeft : model.wheelRight;
-            wr.material = trim;
+            Cars.DressWheel(new GameObject("Tyre", mount.transform), model, w, trim);
             mounts[w] = mount.transform;
         }
         var colliderCentre = new Vector3(0f, sports ? 0.72f : 0.5f, 0f);

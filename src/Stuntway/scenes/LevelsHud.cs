@@ -16,9 +16,14 @@ namespace Stuntway.scenes;
 // The in-play HUD and the on-screen driving controls.
 public static partial class Levels
 {
+    // The scene's canvases, bottom to top. The count-down and its controls blocker sit over the HUD
+    // but under the menus, so a pause (or a result, or the loading screen) at any moment of the start
+    // is drawn on top and takes the clicks; the fader covers everything but never takes a click.
+    internal const int HudCanvasOrder = 10, CountDownCanvasOrder = 12, MenusCanvasOrder = 14, FadeCanvasOrder = 40;
+
     static void BuildUi(GameManager gm)
     {
-        var canvas = UiTheme.Canvas("GameplayCanvas", 10);
+        var canvas = UiTheme.Canvas("GameplayCanvas", HudCanvasOrder);
         var root = canvas.transform;
 
         var gameplay = RectTransform.Create("GameplayPanel", root).Stretch().gameObject;
@@ -27,15 +32,18 @@ public static partial class Levels
 
         var controls = RectTransform.Create("ControlsPanel", gameplay.transform).Stretch().gameObject;
         gm.controlsPanel = controls;
+        BuildSpeedometer(gm, controls.transform);
         BuildDrivingControls(gm, controls.transform);
         controls.SetActive(false);
 
         gm.speedTextHighway = BuildModeSpeed(root, "HighwayHud");
         gm.speedTextRM = BuildModeSpeed(root, "RaceHud");
 
-        gm.pausePanel = BuildPausePanel(gm, root);
+        // the result panels join this canvas under the loading panel (BuildResultPanels)
+        var menus = UiTheme.Canvas("MenusCanvas", MenusCanvasOrder).transform;
+        gm.pausePanel = BuildPausePanel(gm, menus);
         gm.pausePanel.SetActive(false);
-        gm.loadingPanel = BuildLoadingPanel(root);
+        gm.loadingPanel = BuildLoadingPanel(menus);
         gm.loadingPanel.SetActive(false);
 
         var keys = canvas.gameObject.AddComponent<LevelsPauseKeys>();
@@ -67,16 +75,6 @@ public static partial class Levels
         skip.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(150f, 52f));
         gm.skipButton = skip;
 
-        // bottom centre: the speed read-out
-        var speedFrame = PanelFrame(panel, "Speedometer");
-        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
-        speedFrame.raycastTarget = false;
-        var speed = HudLabel(speedFrame.transform, "0", 52f);
-        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
-        gm.speedText = speed;
-        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-
         // the nitro gauge above the right-hand pedals, with the glow that shows when it is full
         var gauge = RectTransform.Create("NitroGauge", panel)
             .Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -300f), new Vector2(300f, 46f));
@@ -97,6 +95,20 @@ public static partial class Levels
         bar.rectTransform.SetRect(86f, 15f, 198f, 16f);
         fill.fillAmount = 1f;
         gm.nitroFiller = fill;
+    }
+
+    /// Bottom centre: the speed read-out. It is only written while the driving controls are up, so it
+    /// shows and hides with them: behind the revive offer or an intro it would read a stale speed.
+    static void BuildSpeedometer(GameManager gm, Transform controls)
+    {
+        var speedFrame = PanelFrame(controls, "Speedometer");
+        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
+        speedFrame.raycastTarget = false;
+        var speed = HudLabel(speedFrame.transform, "0", 52f);
+        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
+        gm.speedText = speed;
+        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
     }
 
     /// The speed read-out of the endless highway or the circuit race HUD; their mode shows it.

@@ -27,9 +27,10 @@ public static class StuntLevelWorld
         Daylight.Apply();
         int L = PlayChoice.Level(mode);
         string? asset = BuildLevel.LevelAssetName(mode, L);
-        if (asset == null || !Resources.Exists(asset))
+        // a mode whose levels are not made yet drives on open ground; a level missing from a mode that ships
+        // its levels is a content error, which the builder finds and the content check reports
+        if (asset == null || !Directory.Exists(Path.Combine(Resources.Root, asset[..asset.IndexOf('/')])))
         {
-            // modes whose levels are not made yet: open ground to drive on rather than a fall into nothing
             Log.Warn($"level {mode}/{L}: no level asset {Log.Quote(asset ?? "")}; driving on open ground");
             OpenGround(levelContent);
             return;
@@ -37,7 +38,7 @@ public static class StuntLevelWorld
 
         var root = new GameObject("StuntLevel");
         var markers = new GameObject("LevelMarkers", root.transform);
-        var data = Resources.Load<LevelsData>(asset);
+        var data = PlayChoice.HasLevel(mode, L) ? Resources.Load<LevelsData>(asset) : null;
         var layout = data != null ? LevelLayout.Of(data, asset) : null;
 
         var builderObject = new GameObject("BuildLevel", root.transform);
@@ -65,6 +66,7 @@ public static class StuntLevelWorld
         dressing.levelNumber = L;
         builderObject.SetActive(true);
         dressingObject.SetActive(true);
+        new GameObject("LevelContentCheck", root.transform).AddComponent<LevelContentCheck>();
 
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }

@@ -256,7 +256,12 @@ public class AudioSourceTests : EngineTestBase
         Assert.True(c.GetData(buf, 0));
         Assert.Equal(new[] { 0.5f, -1f, 0f, 32767 / 32768f }, buf);
         Assert.False(c.GetData(buf, 2));
-        Assert.Equal(1f, AudioClip.Create("loud", new[] { 3f, float.NaN }, 1, 100).Peak()); // clamped, NaN dropped
+        Assert.Equal(1f, AudioClip.Create("loud", new[] { 3f, float.NaN }, 1, 100).Peak(), 4); // clamped, NaN dropped
+        // float samples are kept to 16 bits: each comes back within half a step
+        var floats = new[] { 0.25f, -0.333f, 0.9999f, -1f, 1e-6f };
+        var back = new float[floats.Length];
+        Assert.True(AudioClip.Create("f", floats, 1, 100).GetData(back, 0));
+        for (int i = 0; i < floats.Length; i++) Assert.InRange(back[i] - floats[i], -0.5f / 32768f, 0.5f / 32768f);
 
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 3, 100));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[4], 1, 0));
@@ -292,6 +297,29 @@ public class AudioSourceTests : EngineTestBase
         Step();
         Assert.False(s.isPlaying);
         Assert.Equal(0f, broken.length);
+    }
+
+    [Fact]
+    public void Clips_prepared_in_the_background_are_made_one_at_a_time_in_the_order_asked()
+    {
+        int busy = 0, mostAtOnce = 0;
+        var order = new System.Collections.Concurrent.ConcurrentQueue<int>();
+        var clips = Enumerable.Range(0, 6).Select(k => AudioClip.CreateOnFirstUse($"queued{k}", 1, Rate, () =>
+        {
+            int now = Interlocked.Increment(ref busy);
+            int seen;
+            while ((seen = mostAtOnce) < now && Interlocked.CompareExchange(ref mostAtOnce, now, seen) != seen) { }
+            var buf = new float[Rate / 4];
+            for (int i = 0; i < buf.Length; i++) buf[i] = MathF.Sin(i * 0.01f * (k + 1)) * 0.5f;
+            order.Enqueue(k);
+            Interlocked.Decrement(ref busy);
+            return buf;
+        })).ToArray();
+        foreach (var c in clips) c.PrepareInBackground();
+        while (!clips.All(c => c.isLoaded)) Thread.Yield();
+        Assert.Equal(1, mostAtOnce);
+        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5 }, order.ToArray());
+        Assert.All(clips, c => Assert.Equal(0.25f, c.length));
     }
 
     [Fact]

@@ -41,3 +41,25 @@ public class PlayChoiceOptionTests : IDisposable
         Assert.False(PlayerPrefs.HasKey(Keys.ModeIs));
     }
 }
+
+/// What the option table cannot refuse alone: a level the chosen mode does not have, a car there is not.
+public class PlayChoiceRefusalTests
+{
+    [Theory]
+    [InlineData("--mode 2 --level 20", "mode 2 has levels 0 to 19")]
+    [InlineData("--mode 4 --level 10", "mode 4 has levels 0 to 9")]
+    [InlineData("--mode 5 --level 0", "mode 5 has no level list")]
+    [InlineData("--level 20", "no mode has a level 20")]
+    [InlineData("--car 9", "--car: '9' is not a whole number from 0 to 8")]
+    [InlineData("--mode 2 --level 0", null)]
+    [InlineData("--mode 4 --level 9", null)]
+    [InlineData("--mode 6 --level 19", null)]
+    [InlineData("--level 19", null)]
+    [InlineData("--car 8", null)]
+    public void A_level_or_car_the_game_does_not_have_is_refused(string args, string? refusal)
+    {
+        var error = Record.Exception(() => GameOptions.Check(CommandLine.Parse(args.Split(' '), GameOptions.Specs)));
+        if (refusal == null) Assert.Null(error);
+        else Assert.StartsWith(refusal, Assert.IsType<CommandLineError>(error).Message);
+    }
+}

@@ -39,6 +39,8 @@ public class FinishTests : OutcomeTestBase
         finish.Finish(car.gameObject);
         Assert.False(Shown(gm.gameplayPanel));
         Assert.True(finish.once);
+        // the reward is the player's as the line is crossed, not only once the panel has shown
+        Assert.Equal(3500, Coins);
 
         StepSeconds(0.45f);
         Assert.False(fadeInOut.instance!.fadeout);
@@ -61,7 +63,7 @@ public class FinishTests : OutcomeTestBase
         Assert.True(fadeInOut.instance.fadein);
 
         StepSeconds(3.9f);
-        Assert.Equal(2500, Coins);
+        Assert.False(Shown(gm.winAnimPanel));
         Assert.True(finish.once);
         StepSeconds(0.1f);
         Assert.Equal(3500, Coins);

@@ -100,9 +100,11 @@ public class LevelOutcomeTests : OutcomeTestBase
         Assert.Contains(Events(platform.Services.AttributionService.Kind),
             e => e.name == $"af_mode{mode}_level_complete" && (string?)e.Parameter("level_number") == (level + 1).ToString());
 
+        // a mode is opened with the win; the panel announces it and holds the buttons
+        if (modeKey != null) Assert.Equal("unlock", PlayerPrefs.GetString(modeKey));
         StepSeconds(3.95f);
         Assert.False(Shown(gm.completePanel));
-        if (modeKey != null) Assert.Equal("", PlayerPrefs.GetString(modeKey));
+        Assert.False(gm.isGiftLevel);
         StepSeconds(0.1f);
         Assert.True(Shown(gm.completePanel));
         Assert.False(Shown(gm.winAnimPanel));

@@ -22,6 +22,11 @@ public sealed class LevelLayout
     /// How far before a lip the run-up holds the take-off speed, metres.
     public const float RunUp = 90f;
 
+    /// The largest level a file may describe: more pieces, or more road, than any designed course needs,
+    /// and well inside what one load can build in time and memory. A file past either is refused whole.
+    public const int MaxPieces = 2000;
+    public const float MaxLength = 50_000f;
+
     LevelLayout(string file) { this.file = file; }
 
     static readonly ConditionalWeakTable<LevelsData, LevelLayout> cache = new();
@@ -43,8 +48,14 @@ public sealed class LevelLayout
             layout.Fail(-1, null, "levelPieces", "is missing");
             return layout;
         }
+        if (pieces.Length > MaxPieces)
+        {
+            layout.Fail(-1, null, "levelPieces", $"has {pieces.Length} pieces, more than the {MaxPieces} a level may have");
+            return layout;
+        }
         Pose at = origin;
         PiecePath? previous = null;
+        float length = 0f;
         for (int i = 0; i < pieces.Length; i++)
         {
             var d = pieces[i];
@@ -61,6 +72,15 @@ public sealed class LevelLayout
             {
                 layout.Fail(i, d.kind, e.field, e.Message);
                 break;
+            }
+            length += path.length;
+            if (length > MaxLength)
+            {
+                // refused whole: nothing of a level this size is built
+                layout.Fail(i, d.kind, "levelPieces", $"takes the track past {MaxLength / 1000f:0} km, the longest a level may be");
+                layout.paths.Clear();
+                layout.entries.Clear();
+                return layout;
             }
             layout.entries.Add(at);
             layout.paths.Add(path);

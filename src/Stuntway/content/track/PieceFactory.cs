@@ -21,6 +21,8 @@ public static class PieceFactory
         public string file = "";
         /// Road pieces get respawn markers and a fall volume; start-area and intro props do not.
         public bool trackPieces = true;
+        /// The last error logged by Create with these options.
+        public string? error;
     }
 
     /// The piece object, or null after one logged error naming the file, the piece and the field.
@@ -29,7 +31,7 @@ public static class PieceFactory
     /// broad phase pairs them all (a cost that grows with the square of the piece count).
     public static GameObject? Create(PieceDescriptor d, int index, PiecePath? path, PiecePath? previous, Options o, Pose? at = null)
     {
-        if (d == null) { Log.Error($"level file '{o.file}': piece {index} field 'kind' the piece is null"); return null; }
+        if (d == null) { Log.Error(o.error = $"level file '{o.file}': piece {index} field 'kind' the piece is null"); return null; }
         string name = $"{index:00} {d.kind}";
         GameObject? go = null;
         try
@@ -63,7 +65,7 @@ public static class PieceFactory
         }
         catch (LevelContentError e)
         {
-            Log.Error($"level file '{o.file}': piece {index}" + (string.IsNullOrEmpty(d.kind) ? "" : $" ({d.kind})") + $" field '{e.field}' {e.Message}");
+            Log.Error(o.error = $"level file '{o.file}': piece {index}" + (string.IsNullOrEmpty(d.kind) ? "" : $" ({d.kind})") + $" field '{e.field}' {e.Message}");
             if (go != null) EngineObject.DestroyImmediate(go);
             return null;
         }
