@@ -4,6 +4,7 @@ using Stuntway.audio;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.gameplay;
+using Stuntway.platform.Services;
 using Stuntway.services;
 using static Stuntway.content.ui.UiTheme;
 
@@ -30,6 +31,9 @@ public sealed class LevelListScreen : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // a full-screen advert over the list (one that followed the player out of play) owns the back key:
+        // its overlay closes it once it may, and the list must not go back under it
+        if (AdMediation.fullscreen != null) return;
         // Esc answers an open question with "stay", as the gamepad's B would
         if (quitQuestion != null && quitQuestion.activeSelf) StayInGame();
         else Back();

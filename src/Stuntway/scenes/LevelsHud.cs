@@ -32,6 +32,7 @@ public static partial class Levels
 
         var controls = RectTransform.Create("ControlsPanel", gameplay.transform).Stretch().gameObject;
         gm.controlsPanel = controls;
+        BuildSpeedometer(gm, controls.transform);
         BuildDrivingControls(gm, controls.transform);
         controls.SetActive(false);
 
@@ -74,16 +75,6 @@ public static partial class Levels
         skip.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(150f, 52f));
         gm.skipButton = skip;
 
-        // bottom centre: the speed read-out
-        var speedFrame = PanelFrame(panel, "Speedometer");
-        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
-        speedFrame.raycastTarget = false;
-        var speed = HudLabel(speedFrame.transform, "0", 52f);
-        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
-        gm.speedText = speed;
-        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-
         // the nitro gauge above the right-hand pedals, with the glow that shows when it is full
         var gauge = RectTransform.Create("NitroGauge", panel)
             .Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -300f), new Vector2(300f, 46f));
@@ -104,6 +95,20 @@ public static partial class Levels
         bar.rectTransform.SetRect(86f, 15f, 198f, 16f);
         fill.fillAmount = 1f;
         gm.nitroFiller = fill;
+    }
+
+    /// Bottom centre: the speed read-out. It is only written while the driving controls are up, so it
+    /// shows and hides with them: behind the revive offer or an intro it would read a stale speed.
+    static void BuildSpeedometer(GameManager gm, Transform controls)
+    {
+        var speedFrame = PanelFrame(controls, "Speedometer");
+        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
+        speedFrame.raycastTarget = false;
+        var speed = HudLabel(speedFrame.transform, "0", 52f);
+        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
+        gm.speedText = speed;
+        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
     }
 
     /// The speed read-out of the endless highway or the circuit race HUD; their mode shows it.

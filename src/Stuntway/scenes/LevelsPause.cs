@@ -45,32 +45,27 @@ public static partial class Levels
         divider.color = PanelOutline;
         divider.raycastTarget = false;
 
-        // left column: the three ways on
-        float y = 118f;
+        // left column: the three ways on, and the publisher's other games under them
+        var ways = Column(f, "WaysOn", PanelPadding + 8f, 118f, 300f, spacing: 18f);
         foreach (var (caption, style, action) in new (string, ButtonStyle, Action)[]
         {
             ("RESUME", ButtonStyle.Primary, gm.Resume),
             ("RESTART", ButtonStyle.Secondary, gm.Restart_Pause),
             ("LEVELS", ButtonStyle.Secondary, gm.MainMenu_Pause),
         })
-        {
-            var b = Button(f, caption, style, action, caption + "Button");
-            b.rectTransform.SetRect(PanelPadding + 8f, y, 300f, ButtonHeight);
-            y += ButtonHeight + 18f;
-        }
+            Button(ways.transform, caption, style, action, caption + "Button");
 
-        // the publisher's other games, under the ways on
         Heading(f, "MORE GAMES", PanelPadding + 8f, 350f, 300f);
         float tile = (300f - 3f * 12f) / 4f;
-        var promos = new (string caption, string hex, Action open)[]
+        var promoRow = ButtonLine(f, "MoreGames", PanelPadding + 8f, 382f, 62f, spacing: 12f);
+        foreach (var (promo, hex, open) in new (string, string, Action)[]
         {
             ("STORE", "#FF8A1F", gm.iconNativeAd), ("RUSH", "#3DB8FF", gm.iconAD1), ("4X4", "#2FBF71", gm.iconAD2), ("BIKES", "#E5484D", gm.iconAD3),
-        };
-        for (int i = 0; i < promos.Length; i++)
+        })
         {
-            var icon = Button(f, promos[i].caption, ButtonStyle.Secondary, promos[i].open, "Promo" + promos[i].caption);
-            icon.rectTransform.SetRect(PanelPadding + 8f + i * (tile + 12f), 382f, tile, 62f);
-            icon.GetComponent<Image>()!.color = Color.Hex(promos[i].hex).WithAlpha(0.9f);
+            var icon = Button(promoRow.transform, promo, ButtonStyle.Secondary, open, "Promo" + promo);
+            icon.rectTransform.sizeDelta = new Vector2(tile, 62f);
+            icon.GetComponent<Image>()!.color = Color.Hex(hex).WithAlpha(0.9f);
             var cap = Caption(icon)!;
             cap.color = TextDark;
             cap.fontSize = SmallSize;

@@ -55,11 +55,12 @@ public static class LevelsSelectionPlain
         // mode tabs
         screen.tabs = new Button[ModeNames.Length];
         float tabW = 184f, gap = 12f, x0 = (1280f - (ModeNames.Length * tabW + (ModeNames.Length - 1) * gap)) / 2f;
+        var tabLine = ButtonLine(root, "ModeTabs", x0, 112f, SmallButtonHeight, spacing: gap);
         for (int i = 0; i < ModeNames.Length; i++)
         {
             int mode = i + 1;
-            var tab = Button(root, ModeNames[i], ButtonStyle.Secondary, () => screen.ChooseMode(mode), "Mode" + mode);
-            tab.rectTransform.SetRect(x0 + i * (tabW + gap), 112f, tabW, SmallButtonHeight);
+            var tab = Button(tabLine.transform, ModeNames[i], ButtonStyle.Secondary, () => screen.ChooseMode(mode), "Mode" + mode);
+            tab.rectTransform.sizeDelta = new Vector2(tabW, SmallButtonHeight);
             screen.tabs[i] = tab;
         }
 

@@ -1,6 +1,8 @@
 using Stuntway.Engine;
 using Stuntway.gameplay;
+using Stuntway.platform.Services;
 using Stuntway.scenes;
+using Stuntway.services;
 
 namespace Stuntway.Tests.gameplay;
 
@@ -75,5 +77,40 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         ClickOn(input, "BackButton");
         ClickOn(input, "QuitButton");
         Assert.True(EngineLoop.quitRequested);
+    }
+
+    [Fact]
+    public void Esc_under_the_advert_that_followed_the_player_from_play_only_closes_the_advert()
+    {
+        RemoteValues("{\"is_show_int_pause\": false}");
+        var input = Input.UseScript(new ScriptedInput())!;
+        var gm = StartLevels(mode: 2, level: 0);
+        var ads = myAdsManager.instance!;
+        for (int i = 0; i < 900 && !ads.isInterstitialLoaded(); i++) Step();
+        Assert.True(ads.isInterstitialLoaded(), "no interstitial loaded");
+
+        // the pause panel's LEVELS: the interstitial shows and stays up over the level list
+        gm.gamePause();
+        Step();
+        ClickOn(input, "LEVELSButton");
+        for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
+        Step(2);
+        var list = EngineObject.FindObjectOfType<frontend.LevelListScreen>()!;
+        var question = list.quitQuestion!;
+        var advert = AdMediation.fullscreen;
+        Assert.NotNull(advert);
+
+        // its close button is live by the time the list is up (the load waits longer than the advert's lock)
+        Assert.True(advert!.canClose);
+        input.Tap(KeyCode.Escape);
+        Step(2);
+        Assert.Null(AdMediation.fullscreen);
+        Assert.False(question.activeSelf, "the Esc that closed the advert went back as well");
+        Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
+
+        // the next Esc is the list's own again
+        input.Tap(KeyCode.Escape);
+        Step(2);
+        Assert.True(question.activeSelf);
     }
 }

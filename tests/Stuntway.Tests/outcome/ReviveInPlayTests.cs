@@ -11,7 +11,7 @@ namespace Stuntway.Tests.outcome;
 /// own fall-out volumes, and the rewarded video the game itself asked the ad stand-in for.
 public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInPlayTests.Assets>
 {
-    /// The game's assets, copied, with level 1 of mode 2 a road that ends in a gap no car clears from so short
+    /// The game's assets, copied, with level 1 of mode 2 a start that ends in a gap no car clears from so short
     /// a run-up (a finish beyond it, as every playable level has one): drive on and you fall.
     public sealed class Assets : IDisposable
     {
@@ -25,7 +25,7 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
                 File.Copy(file, target);
             }
             File.WriteAllText(Path.Combine(root, "Mode_2", "Level_1.json"),
-                "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"straight\", \"length\": 60 }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 30 }, { \"kind\": \"finish\" } ] }");
+                "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 60 }, { \"kind\": \"finish\" } ] }");
         }
         public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
@@ -108,6 +108,28 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
 
         // the stand-in loads the next video after the show, so a later fall is offered a revive again
         StepUntil(ads.isRewardedAdLoaded, 5f, "the next video");
+    }
+
+    [Fact]
+    public void The_speed_read_out_goes_with_the_driving_controls_behind_the_offer_and_the_fail()
+    {
+        var keys = Input.UseScript(new ScriptedInput())!;
+        var (gm, car) = StartAndHandOver(level: 0);
+        var readOut = gm.speedText!.gameObject;
+        Assert.True(Shown(readOut));
+        DriveOffTheTrack(keys, () => failcheck.once, "first fall");
+        StepSeconds(2f);
+
+        // the offer holds the car where it fell: a read-out still up would show the fall's last speed
+        DriveOffTheTrack(keys, () => Shown(gm.revivePanel), "second fall");
+        Assert.True(car.rigid!.isKinematic);
+        Assert.False(Shown(readOut), $"the read-out shows {gm.speedText.text} km/h behind the revive offer");
+
+        StepSeconds(GameManager.NoThanksDelay + 0.1f);
+        gm.noThanksBtn!.GetComponent<Button>()!.onClick.Invoke();
+        StepSeconds(GameManager.ResultPanelDelay + 0.1f);
+        Assert.True(Shown(gm.failPanel));
+        Assert.False(Shown(readOut));
     }
 
     [Fact]

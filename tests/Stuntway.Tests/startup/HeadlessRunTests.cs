@@ -33,7 +33,9 @@ public class HeadlessRunTests : IDisposable
         var (code, stdout, stderr) = GameProcess.Run(new[] { "--mode", "2", "--level", level.ToString(), "--autopilot", "--headless", "--data-dir", data });
 
         Assert.True(code == 0, stdout + stderr);
-        var m = Regex.Match(stdout.Trim(), @"^result: complete \d+\.\d\d top_speed=(?<speed>\d+) coins=(?<coins>\d+)$");
+        // the last line; the scene loads are told before it
+        string last = stdout.Trim().Split('\n')[^1].Trim();
+        var m = Regex.Match(last, @"^result: complete \d+\.\d\d top_speed=(?<speed>\d+) coins=(?<coins>\d+)$");
         Assert.True(m.Success, stdout);
         var saved = SettingsStore.OpenFolder(data);
         Assert.Equal(1000, saved.GetInt(Keys.Coins));

@@ -143,4 +143,26 @@ public static partial class UiTheme
         img.color = color;
         return img;
     }
+
+    /// A column at (`x`, `y`) of `parent`, `width` wide: children stack downwards at their own
+    /// heights, `spacing` apart, stretched to its width.
+    public static RectTransform Column(Transform parent, string name, float x, float y, float width, float spacing = Spacing)
+    {
+        var rt = RectTransform.Create(name, parent).SetRect(x, y, width, 0f);
+        var layout = rt.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.fitContent = true;
+        return rt;
+    }
+
+    /// A line at (`x`, `y`) of `parent`, `height` tall: children line up rightwards at their own
+    /// widths, `spacing` apart, stretched to its height.
+    public static RectTransform ButtonLine(Transform parent, string name, float x, float y, float height, float spacing = Spacing)
+    {
+        var rt = RectTransform.Create(name, parent).SetRect(x, y, 0f, height);
+        var layout = rt.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = spacing;
+        layout.fitContent = true;
+        return rt;
+    }
 }
