@@ -3,6 +3,7 @@ using System.Numerics;
 using Stuntway.content.track;
 using Stuntway.Engine;
 using Stuntway.gameplay;
+using Stuntway.track;
 
 namespace Stuntway.platform;
 
@@ -43,6 +44,8 @@ public sealed class Autopilot : Behaviour
     /// Share of the tyres' side grip the fast style corners on (the careful style keeps each piece's own
     /// speed, which plans with much less).
     public float fastCornerGrip = 0.9f;
+    /// Steering back towards the line per metre off it, at 1 m/s (it falls with the speed).
+    const float CrossTrackGain = 0.6f, CrossTrackMaxDeg = 1.5f;
 
     /// Road that asks nothing of a driver: flat out is fine there.
     static readonly HashSet<string> OpenRoad = new() { "start", "straight", "landing", "finish" };
@@ -102,11 +105,15 @@ public sealed class Autopilot : Behaviour
     {
         // downforce per (m/s)² as a share of the car's mass: what each m/s² of v²/r adds to the grip
         float k = c.rigid != null && c.rigid.mass > 0f ? c.downforceCoefficient / c.rigid.mass : 0f;
+        // the steep banks: rolled through tens of degrees on the way in and out (a gentle bank's small roll
+        // never lifts the car)
+        foreach (var pt in line)
+            if (MathF.Acos(Math.Clamp(Vector3.Dot(pt.up, Vec3.Up), -1f, 1f)) > SteepBank) steepPieces.Add(pt.piece);
         for (int i = 0; i < line.Count; i++)
         {
             var pt = line[i];
             string kind = KindOf(pt.piece);
-            if (OpenRoad.Contains(kind) && MathF.Abs(pt.speed - TrackPaths.CruiseSpeed) < 0.01f) pt.limit = float.PositiveInfinity;
+            if (OpenRoad.Contains(kind) && (MathF.Abs(pt.speed - TrackPaths.CruiseSpeed) < 0.01f || !HeldForWhatFollows(i))) pt.limit = float.PositiveInfinity;
             else if ((kind == "curve" || kind == "banked" || kind == "wallride") && !pt.air)
             {
                 float bend = Curvature(i);
@@ -117,13 +124,102 @@ public sealed class Autopilot : Behaviour
                 float per = bend * (MathF.Cos(b) - mu * MathF.Sin(b)) - mu * k;
                 pt.limit = per <= 1e-5f ? float.PositiveInfinity
                     : MathF.Max(pt.speed, MathF.Sqrt(TrackPaths.G * (MathF.Sin(b) + mu * MathF.Cos(b)) / per));
+                // where the bank winds in or out the road rolls under the car; rolled faster than the body
+                // follows on its springs, the car leaves the road (and meets the wall)
+                float roll = steepPieces.Contains(pt.piece) ? RollPerMetre(i) : 0f;
+                if (roll > 1e-4f) pt.limit = MathF.Min(pt.limit, MathF.Max(pt.speed, fastRollRate / roll));
             }
             line[i] = pt;
         }
     }
 
+    /// Whether open road at point `i`, slowed to the speed of what follows it (its run-up), keeps that speed in
+    /// the fast style. A steep bank's run-up does not: the bank is taken at what the bank itself holds. A jump's
+    /// or a loop's does, but for a run-up that holds a speed-gated zone: there the car goes flat out to the zone
+    /// and brakes for the jump after it.
+    bool HeldForWhatFollows(int i)
+    {
+        for (int j = i + 1; j < line.Count; j++)
+        {
+            string kind = KindOf(line[j].piece);
+            if (OpenRoad.Contains(kind)) continue;
+            if (kind == "banked" || kind == "wallride" || kind == "curve") return false;
+            // a gate from which the car, above the take-over speed, could not brake down to this run-up's speed
+            // before the run-up begins
+            float vGate = ZoneRules.TakeOverSpeed / CarController.MsToSpeedUnit + GateMargin, vHeld = line[i].speed;
+            float reach = LevelLayout.RunUp + MathF.Max(0f, vGate * vGate - vHeld * vHeld) / (2f * fastDeceleration);
+            foreach (var g in gates) if (g.zone >= line[j].dist - reach && g.zone < line[j].dist) return false;
+            return true;
+        }
+        return false;
+    }
+
+    /// m/s over the take-over speed the fast style means to bring into a speed-gated zone.
+    const float GateMargin = 3f;
+
+    /// Where the zones that only take a car above the take-over speed lie on the line, and where each one's
+    /// run-up starts (after the last point that holds the car below that speed: a jump, a slow piece). The
+    /// fast style keeps its nitro for these run-ups; line distances, metres.
+    readonly List<(float zone, float runUp)> gates = new();
+    /// Line distances of the nitro bottles still on the track (the tank is full again after each).
+    readonly List<float> refills = new();
+
+    void FindGates()
+    {
+        var at = new List<float>();
+        foreach (var z in FindObjectsOfType<AutoNitroSpeed>()) if (z.purpose == 0) at.Add(line[Nearest(z.transform.position, 0, line.Count)].dist);
+        foreach (var z in FindObjectsOfType<autoStunts>()) at.Add(line[Nearest(z.transform.position, 0, line.Count)].dist);
+        at.Sort();
+        foreach (float zone in at) gates.Add((zone, 0f));
+        foreach (var n in FindObjectsOfType<NitroCheck>()) refills.Add(line[Nearest(n.transform.position, 0, line.Count)].dist);
+    }
+
+    /// Where each gate's run-up starts: after the last point before it that holds the car under the take-over
+    /// speed (a jump, a slow piece).
+    void FindRunUps()
+    {
+        float gateSpeed = ZoneRules.TakeOverSpeed / CarController.MsToSpeedUnit;
+        for (int g = 0; g < gates.Count; g++)
+        {
+            float runUp = 0f;
+            for (int i = 0; i < line.Count && line[i].dist < gates[g].zone; i++)
+                if (line[i].air || Target(line[i]) < gateSpeed + 1f) runUp = line[i].dist;
+            gates[g] = (gates[g].zone, runUp);
+        }
+    }
+
+    /// The fast style's nitro rule: free wherever no speed-gated zone lies ahead before the next refill;
+    /// otherwise only on the run-up into that zone, where it lifts the car past the take-over speed.
+    bool NitroAllowedAt(float d)
+    {
+        foreach (var g in gates)
+        {
+            if (g.zone < d) continue;
+            foreach (float r in refills) if (r > d && r < g.zone) return true;
+            return d >= g.runUp;
+        }
+        return true;
+    }
+
     readonly Dictionary<int, string> kindOfPiece = new();
     string KindOf(int piece) => kindOfPiece.TryGetValue(piece, out var k) ? k : "";
+
+    /// How fast the road's bank turns at point `i` (radians per metre): the turn of its up about the line.
+    float RollPerMetre(int i)
+    {
+        int a = Math.Max(0, i - 1), b = Math.Min(line.Count - 1, i + 1);
+        float d = line[b].dist - line[a].dist;
+        if (d < 0.5f) return 0f;
+        Vector3 f = line[i].f;
+        Vector3 ua = Vec3.Normalized(line[a].up - f * Vector3.Dot(line[a].up, f));
+        Vector3 ub = Vec3.Normalized(line[b].up - f * Vector3.Dot(line[b].up, f));
+        return MathF.Acos(Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f)) / d;
+    }
+
+    /// The fastest the fast style lets a bank roll under the car, radians per second.
+    public float fastRollRate = 75f * Mathf.Deg2Rad;
+    const float SteepBank = 35f * Mathf.Deg2Rad;
+    readonly HashSet<int> steepPieces = new();
 
     /// How sharply the line turns at point `i` across the road (radians per metre).
     float Curvature(int i)
@@ -150,7 +246,7 @@ public sealed class Autopilot : Behaviour
         {
             handOverTime = Time.time;
             cursor = Nearest(car.transform.position, 0, line.Count);
-            if (fast) FastLimits(car);
+            if (fast) { FindGates(); FastLimits(car); FindRunUps(); }
         }
         Drive(car);
     }
@@ -255,12 +351,15 @@ public sealed class Autopilot : Behaviour
         float dist = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         const float wheelbase = 2.6f;
         float angle = MathF.Atan2(2f * wheelbase * (local.X / dist), dist) * Mathf.Rad2Deg;
+        // flat out the point ahead is far and pulls back a car run wide only weakly; the offset from the line
+        // steers it back as well (the steered wheels aimed at the line, more the slower the car)
+        if (fast) angle -= Math.Clamp(MathF.Atan2(CrossTrackGain * Vector3.Dot(pos - here.p, Vector3.Cross(here.up, here.f)), MathF.Max(v, 5f)) * Mathf.Rad2Deg, -CrossTrackMaxDeg, CrossTrackMaxDeg);
         float lockDeg = SteeringModel.Lock(c.maxSteerAngle, c.speedKmh, c.halfLockSpeedKmh);
         c.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
 
         float err = wanted - v;
         // nitro only on the ground with road to gain on, never round a loop (the car is not aimed ahead there)
-        if (fast && !here.loop && err > 3f && c.nitro > 0f) c.boostInput = c.nitroBoostMultiplier;
+        if (fast && !here.loop && err > 3f && c.nitro > 0f && NitroAllowedAt(here.dist)) c.boostInput = c.nitroBoostMultiplier;
         if (here.loop)
         {
             c.throttleInput = 1f;

@@ -54,6 +54,7 @@ public static partial class Levels
             ("LEVELS", ButtonStyle.Secondary, gm.MainMenu_Pause),
         })
             Button(ways.transform, caption, style, action, caption + "Button");
+        ways.Arranged();
 
         Heading(f, "MORE GAMES", PanelPadding + 8f, 350f, 300f);
         float tile = (300f - 3f * 12f) / 4f;
@@ -70,6 +71,7 @@ public static partial class Levels
             cap.color = TextDark;
             cap.fontSize = SmallSize;
         }
+        promoRow.Arranged();
 
         // right column: the options every driving screen shares
         float x = 372f, w = 780f - x - PanelPadding - 8f;

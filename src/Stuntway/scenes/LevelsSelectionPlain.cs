@@ -63,6 +63,7 @@ public static class LevelsSelectionPlain
             tab.rectTransform.sizeDelta = new Vector2(tabW, SmallButtonHeight);
             screen.tabs[i] = tab;
         }
+        tabLine.Arranged();
 
         screen.grid = RectTransform.Create("Levels", root).SetRect(0f, 180f, 1280f, 440f);
 

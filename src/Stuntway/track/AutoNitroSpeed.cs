@@ -73,6 +73,7 @@ public class AutoNitroSpeed : Behaviour
         if (purpose == 0)
         {
             if (car == null || !ZoneRules.SpeedAndHeading(car, other, transform)) return;
+            Log.Info($"auto nitro takes the car over at speed {car.speed:0}");
             ZoneRules.ShowControls(false);
             ZoneRules.TakeOver(car);
             watchSince = -1f;

@@ -19,6 +19,7 @@ public class autoStunts : Behaviour
         inside = other;
         var car = ZoneRules.CarFor(other);
         if (car == null || !ZoneRules.SpeedAndHeading(car, other, transform)) return;
+        Log.Info($"auto stunt takes the car over at speed {car.speed:0}");
         ZoneRules.TakeOver(car);
         StopCoroutine(raiseCamera);
         raiseCamera = StartCoroutine(RaiseCameraFlag());

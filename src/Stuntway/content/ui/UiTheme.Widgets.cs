@@ -165,4 +165,12 @@ public static partial class UiTheme
         layout.fitContent = true;
         return rt;
     }
+
+    /// Places a column's or a line's children now, so their rectangles are right from the start
+    /// (the UI pass keeps them placed from then on).
+    public static RectTransform Arranged(this RectTransform group)
+    {
+        group.gameObject.GetComponent<LayoutGroup>()?.Arrange();
+        return group;
+    }
 }
