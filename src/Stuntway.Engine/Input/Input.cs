@@ -7,6 +7,8 @@ namespace Stuntway.Engine;
 public static class Input
 {
     static readonly InputState current = new(), previous = new();
+    /// Quick presses held back a frame, so that the release before them shows first.
+    static readonly bool[] pendingKeyPresses = new bool[InputState.KeyCount], pendingMousePresses = new bool[3];
     /// What the window backend read from the devices this frame.
     internal static readonly InputState device = new();
     static ScriptedInput? script;
@@ -32,7 +34,11 @@ public static class Input
     {
         previous.CopyFrom(current);
         current.CopyFrom(script != null ? script.state : device);
+        HoldQuickPresses(current.keys, current.keyPresses, previous.keys, pendingKeyPresses);
+        HoldQuickPresses(current.mouseButtons, current.mousePresses, previous.mouseButtons, pendingMousePresses);
         script?.FrameConsumed();
+        script?.state.ForgetPresses();
+        device.ForgetPresses();
         device.wheel = Vector2.Zero;
 
         if (!havePreviousPointer) { previous.mouse = current.mouse; havePreviousPointer = true; }
@@ -43,8 +49,25 @@ public static class Input
         smoothVertical = Smooth(smoothVertical, KeyAxis(KeyCode.W, KeyCode.UpArrow, KeyCode.S, KeyCode.DownArrow), dt);
     }
 
+    /// A press the window saw but that was let go again before this frame counts as held for one frame:
+    /// its down edge now and its up edge on the next frame, as if it had lasted a frame. One that comes
+    /// while the key still shows held from the frame before waits a frame, so each tap has its own edges.
+    static void HoldQuickPresses(bool[] held, bool[] pressed, bool[] before, bool[] pending)
+    {
+        for (int i = 0; i < held.Length; i++)
+        {
+            bool quick = pressed[i] || pending[i];
+            pending[i] = false;
+            if (!quick || held[i]) continue;
+            if (before[i]) pending[i] = true;
+            else held[i] = true;
+        }
+    }
+
     internal static void Reset()
     {
+        Array.Clear(pendingKeyPresses);
+        Array.Clear(pendingMousePresses);
         current.Clear(); previous.Clear(); device.Clear();
         script = null;
         havePreviousPointer = false;

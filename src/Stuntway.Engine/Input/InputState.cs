@@ -12,6 +12,10 @@ internal sealed class InputState
 
     public readonly bool[] keys = new bool[KeyCount];
     public readonly bool[] mouseButtons = new bool[3];
+    /// Presses the window saw since the last frame, whether or not the key is still held. A press and
+    /// its release that reach the window between two frames leave `keys` up; this keeps the press.
+    public readonly bool[] keyPresses = new bool[KeyCount];
+    public readonly bool[] mousePresses = new bool[3];
     public Vector2 mouse;
     /// Wheel movement during this frame (y > 0: away from the player / scroll up).
     public Vector2 wheel;
@@ -23,6 +27,8 @@ internal sealed class InputState
     {
         Array.Copy(o.keys, keys, keys.Length);
         Array.Copy(o.mouseButtons, mouseButtons, mouseButtons.Length);
+        Array.Copy(o.keyPresses, keyPresses, keyPresses.Length);
+        Array.Copy(o.mousePresses, mousePresses, mousePresses.Length);
         mouse = o.mouse;
         wheel = o.wheel;
         gamepadConnected = o.gamepadConnected;
@@ -33,6 +39,13 @@ internal sealed class InputState
     public void Clear()
     {
         Array.Clear(keys); Array.Clear(mouseButtons); Array.Clear(padButtons); Array.Clear(padAxes);
+        Array.Clear(keyPresses); Array.Clear(mousePresses);
         mouse = Vector2.Zero; wheel = Vector2.Zero; gamepadConnected = false;
+    }
+
+    public void ForgetPresses()
+    {
+        Array.Clear(keyPresses);
+        Array.Clear(mousePresses);
     }
 }

@@ -11,6 +11,7 @@ internal static class RaylibInput
     static bool exitKeyCleared;
 
     static readonly (KeyCode key, RKey raylib)[] keyMap = BuildKeyMap();
+    static readonly Dictionary<int, KeyCode> keyByRaylib = keyMap.ToDictionary(e => (int)e.raylib, e => e.key);
 
     static readonly (GamepadButton button, RPad raylib)[] padMap =
     {
@@ -57,6 +58,10 @@ internal static class RaylibInput
         Screen.SetSize(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
         var d = Input.device;
         foreach (var (key, rk) in keyMap) d.keys[(int)key] = Raylib_cs.Raylib.IsKeyDown(rk);
+        // raylib reads the window's events once a frame, so a tap pressed and let go between two reads
+        // leaves the key up; its queue of pressed keys still holds the press
+        for (int k = Raylib_cs.Raylib.GetKeyPressed(), guard = 0; k != 0 && guard < 64; k = Raylib_cs.Raylib.GetKeyPressed(), guard++)
+            if (keyByRaylib.TryGetValue(k, out var pressed)) d.keyPresses[(int)pressed] = true;
 
         d.mouse = Raylib_cs.Raylib.GetMousePosition();
         d.mouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -12,6 +12,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     const int GL_FLOAT = 0x1406, GL_UNSIGNED_BYTE = 0x1401;
     const int TEX_MAG = 0x2800, TEX_MIN = 0x2801, WRAP_S = 0x2802, WRAP_T = 0x2803;
     const int NEAREST = 0x2600, LINEAR = 0x2601, CLAMP = 0x812F, REPEAT = 0x2901;
+    const int GL_TEXTURE_2D = 0x0DE1, TEX_COMPARE_MODE = 0x884C, TEX_COMPARE_FUNC = 0x884D, COMPARE_REF_TO_TEXTURE = 0x884E, GL_LEQUAL = 0x0203;
     const int EvictAfterFrames = 900;
     const int FlushEveryIndices = 60_000;
 
@@ -58,6 +59,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     uint whiteTex;
     uint shadowFbo, shadowTex;
     int shadowRes;
+    bool hardwareCompare;
     uint dynVao, dynVbo;
     int dynCapacity;
     int frameNo;
@@ -72,7 +74,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int sh = 0; sh < 2; sh++)
             for (int tx = 0; tx < 2; tx++)
             {
-                string head = "#version 330\n" + (sh == 1 ? "#define SHADOWS\n" : "") + (tx == 1 ? "#define TEXTURED\n" : "");
+                string head = "#version 330\n" + (sh == 1 ? "#define SHADOWS\n" : "") + (sh == 1 && glTexParameteri != null ? "#define COMPARE_SAMPLER\n" : "")
+                    + (tx == 1 ? "#define TEXTURED\n" : "");
                 lit[sh, tx] = new Program(head + RaylibShaders.LitVertex, head + RaylibShaders.LitFragment, "lit");
             }
         shadow = new Program(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment, "shadow");
@@ -91,18 +94,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     // once it is flushed, while this thread goes on preparing the next: flushing a few times a
     // frame lets the two overlap. raylib does not export glFlush, so it is looked up in the GL
     // library the window already loaded; without it the frame is simply flushed at the end.
-    static readonly delegate* unmanaged<void> glFlush = FindGlFlush();
+    static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)FindGl("glFlush");
+    // the shadow map's depth comparison (raylib sets only filters and wrapping on a texture)
+    static readonly delegate* unmanaged<int, int, int, void> glTexParameteri = (delegate* unmanaged<int, int, int, void>)FindGl("glTexParameteri");
 
-    static delegate* unmanaged<void> FindGlFlush()
+    static nint FindGl(string name)
     {
         string[] names = OperatingSystem.IsWindows() ? new[] { "opengl32.dll" }
             : OperatingSystem.IsMacOS() ? new[] { "/System/Library/Frameworks/OpenGL.framework/OpenGL" }
             : new[] { "libGL.so.1", "libGL.so", "libOpenGL.so.0" };
         foreach (var n in names)
             if (System.Runtime.InteropServices.NativeLibrary.TryLoad(n, out var lib)
-                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var fn))
-                return (delegate* unmanaged<void>)fn;
-        return null;
+                && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, name, out var fn))
+                return fn;
+        return 0;
     }
 
     static void Flush() { if (glFlush != null) glFlush(); }
@@ -280,10 +285,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.FramebufferComplete(shadowFbo)) Log.Warn("the shadow map framebuffer is incomplete");
         Rl.DisableFramebuffer();
-        Rl.TextureParameters(shadowTex, TEX_MIN, NEAREST);
-        Rl.TextureParameters(shadowTex, TEX_MAG, NEAREST);
         Rl.TextureParameters(shadowTex, WRAP_S, CLAMP);
         Rl.TextureParameters(shadowTex, WRAP_T, CLAMP);
+        // The sampler compares depths itself and, filtered, blends the four nearest results: one
+        // lookup is a 2 x 2 percentage-closer filter, four make the soft 3 x 3 one. Without the
+        // comparison call the map is read as plain depths, one texel a lookup.
+        hardwareCompare = glTexParameteri != null;
+        int filter = hardwareCompare ? LINEAR : NEAREST;
+        Rl.TextureParameters(shadowTex, TEX_MIN, filter);
+        Rl.TextureParameters(shadowTex, TEX_MAG, filter);
+        if (hardwareCompare)
+        {
+            Rl.EnableTexture(shadowTex);
+            glTexParameteri(GL_TEXTURE_2D, TEX_COMPARE_MODE, COMPARE_REF_TO_TEXTURE);
+            glTexParameteri(GL_TEXTURE_2D, TEX_COMPARE_FUNC, GL_LEQUAL);
+            Rl.DisableTexture();
+        }
         shadowRes = res;
     }
 

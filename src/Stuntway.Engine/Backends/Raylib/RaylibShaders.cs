@@ -96,7 +96,11 @@ in float vDist;
 in vec4 vAmbient;
 in vec3 vDirect;
 in vec3 vShadow;
+#ifdef COMPARE_SAMPLER
+uniform sampler2DShadow uShadowMap;
+#else
 uniform sampler2D uShadowMap;
+#endif
 uniform int uShadowMode;
 uniform int uKernel;
 uniform float uShadowTexel;
@@ -114,9 +118,16 @@ out vec4 finalColor;
 uniform vec3 uEmission;
 " + FogCode + @"
 #ifdef SHADOWS
+#ifdef COMPARE_SAMPLER
+// the sampler compares and blends the 2 x 2 texels around the point
+float shadowTap(vec2 uv, float z) {
+    return texture(uShadowMap, vec3(uv, z - uShadowBias));
+}
+#else
 float shadowTap(vec2 uv, float z) {
     return z - uShadowBias <= texture(uShadowMap, uv).r ? 1.0 : 0.0;
 }
+#endif
 float visibility() {
     vec3 p = vShadow;
     if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
@@ -124,6 +135,13 @@ float visibility() {
     if (uShadowMode == 1) {
         v = shadowTap(p.xy, p.z);
     } else {
+#ifdef COMPARE_SAMPLER
+        // four filtered lookups half a texel off the point cover its 3 x 3 texels, weighted 1-2-1
+        // each way: the soft filter in four lookups instead of nine
+        vec2 h = vec2(0.5 * uShadowTexel);
+        v = 0.25 * (shadowTap(p.xy + vec2(-h.x, -h.y), p.z) + shadowTap(p.xy + vec2(h.x, -h.y), p.z)
+                  + shadowTap(p.xy + vec2(-h.x, h.y), p.z) + shadowTap(p.xy + h, p.z));
+#else
         // percentage-closer filtering: a k x k grid of depth tests, averaged
         float sum = 0.0;
         float c = float(uKernel - 1) * 0.5;
@@ -131,6 +149,7 @@ float visibility() {
             for (int x = 0; x < uKernel; x++)
                 sum += shadowTap(p.xy + (vec2(float(x), float(y)) - c) * uShadowTexel, p.z);
         v = sum / float(uKernel * uKernel);
+#endif
     }
     float fade = clamp((vDist - uShadowFade.x) / max(uShadowFade.y - uShadowFade.x, 1e-3), 0.0, 1.0);
     return mix(v, 1.0, fade);
