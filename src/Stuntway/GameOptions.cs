@@ -67,9 +67,9 @@ public static class GameOptions
     public static bool WritePlayChoice(HostOptions o)
     {
         int? mode = o.ExtraInt("mode"), level = o.ExtraInt("level"), car = o.ExtraInt("car");
-        if (mode is int m) PlayerPrefs.SetInt(Keys.ModeIs, m);
-        int playMode = mode ?? PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
-        if (level is int l && playMode >= 0) PlayerPrefs.SetInt(Keys.StarterMode(playMode), l);
+        if (mode is int m) PlayChoice.Mode = m;
+        int playMode = mode ?? PlayChoice.Mode;
+        if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
         return mode != null || level != null || car != null;
     }

@@ -125,8 +125,8 @@ public sealed class BuildLevel : Behaviour
         pooledObjStartAnim = new List<GameObject>();
         pooledObjCommonStart = new List<GameObject>();
         pooledObjDiffStart = new List<GameObject>();
-        ModeNo = PlayerPrefs.GetInt(Keys.ModeIs, 1);
-        levelNumber = PlayerPrefs.GetInt(Keys.StarterMode(ModeNo), Keys.Defaults.StarterMode);
+        ModeNo = PlayChoice.Mode;
+        levelNumber = PlayChoice.Level(ModeNo);
         levelComplete = false;
         contentError = null;
 

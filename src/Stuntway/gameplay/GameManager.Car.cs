@@ -83,7 +83,7 @@ public partial class GameManager
             CarChassis.horizontalLeanLimit = index <= 6 ? formulaHorizLeanLimit : sportsHorizLeanLimit;
         }
 
-        if (PlayerPrefs.GetInt(Keys.ModeIs) == 2 && Array.IndexOf(GiftWingLevels, PlayerPrefs.GetInt(Keys.StarterMode(2))) >= 0
+        if (PlayChoice.SavedMode == 2 && Array.IndexOf(GiftWingLevels, PlayChoice.Level(2)) >= 0
             && index >= 0 && index < wingsMat.Length && wingsMat[index] is Material wing)
         {
             if (index < wingsMR_L.Length && wingsMR_L[index] is MeshRenderer l) l.material = wing;
@@ -99,7 +99,7 @@ public partial class GameManager
         var controller = tempPlayer.GetComponent<CarController>();
         if (controller != null) VehicleSceneManager.RegisterPlayer(controller);
 
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        int mode = PlayChoice.SavedMode;
         if (mode == 3 || mode == 4) repositionPlayer();
     }
 

@@ -135,14 +135,14 @@ public partial class GameManager
     /// What a level plays: the gameplay playlist moved on by one, and in mode 2 an ambience by level theme.
     public void playMusic()
     {
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        int mode = PlayChoice.SavedMode;
         switch (mode)
         {
             case 1 or 3 or 4 or 6:
                 MusicThenNextTrack();
                 break;
             case 2:
-                int L = PlayerPrefs.GetInt(Keys.StarterMode(2));
+                int L = PlayChoice.Level(2);
                 if (L < 0 || L > 19) break;
                 switch (L % 5)
                 {

@@ -35,8 +35,8 @@ public partial class GameManager
     /// "ModeIs" as saved (0 when none) and that mode's level number.
     static (int mode, int level) Played()
     {
-        int m = PlayerPrefs.GetInt(Keys.ModeIs);
-        int level = m >= 0 ? PlayerPrefs.GetInt(Keys.StarterMode(m)) : 0;
+        int m = PlayChoice.SavedMode;
+        int level = m >= 0 ? PlayChoice.Level(m) : 0;
         return (m, level);
     }
 
@@ -296,12 +296,12 @@ public partial class GameManager
     /// The rung whose gift the saved progress earns now, or -1.
     static int GiftRung()
     {
-        if (PlayerPrefs.GetInt(Keys.StarterMode(2)) == 9) return -1;
+        if (PlayChoice.Level(2) == 9) return -1;
         foreach (var (k, mode, level) in GiftLadder)
         {
             // a rung is used up once the car it gives is owned, however the player came by it
             if (PlayerPrefs.GetString(Keys.Car(k - 1)) == Keys.Unlocked) continue;
-            return PlayerPrefs.GetInt(Keys.StarterMode(mode)) == level ? k : -1;
+            return PlayChoice.Level(mode) == level ? k : -1;
         }
         return -1;
     }
@@ -316,17 +316,17 @@ public partial class GameManager
         switch (m)
         {
             case 1 or 2 or 3 when L <= 18:
-                PlayerPrefs.SetInt(Keys.StarterMode(m), L + 1);
+                PlayChoice.SetLevel(m, L + 1);
                 break;
             case 1 or 2 or 3:
-                PlayerPrefs.SetInt(Keys.ModeIs, m + 1);
-                PlayerPrefs.SetInt(Keys.StarterMode(m + 1), 0);
+                PlayChoice.Mode = m + 1;
+                PlayChoice.SetLevel(m + 1, 0);
                 break;
             case 4 when L <= 8:
-                PlayerPrefs.SetInt(Keys.StarterMode(4), L + 1);
+                PlayChoice.SetLevel(4, L + 1);
                 break;
             case 4:
-                PlayerPrefs.SetInt(Keys.ModeIs, 5);
+                PlayChoice.Mode = 5;
                 PlayerPrefs.SetString(Keys.Levels(4, 10), Keys.Unlock);
                 PlayerPrefs.SetInt(Keys.SelectedModeIndex, 0);
                 PlayerPrefs.SetInt(Keys.SelectedEnvIndex, 0);
@@ -351,20 +351,20 @@ public partial class GameManager
         switch (m)
         {
             case 1 or 2 or 3 when L <= 18:
-                PlayerPrefs.SetInt(Keys.StarterMode(m), L + 1);
+                PlayChoice.SetLevel(m, L + 1);
                 PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
                 break;
             case 1 or 2 or 3:
-                PlayerPrefs.SetInt(Keys.ModeIs, m + 1);
-                PlayerPrefs.SetInt(Keys.StarterMode(m + 1), 0);
+                PlayChoice.Mode = m + 1;
+                PlayChoice.SetLevel(m + 1, 0);
                 break;
             case 4 when L <= 8:
-                PlayerPrefs.SetInt(Keys.StarterMode(4), L + 1);
+                PlayChoice.SetLevel(4, L + 1);
                 PlayerPrefs.SetString(Keys.Levels(4, L + 1), Keys.Unlock);
                 break;
             case 4:
-                PlayerPrefs.SetInt(Keys.ModeIs, 1);
-                PlayerPrefs.SetInt(Keys.StarterMode(1), 0);
+                PlayChoice.Mode = 1;
+                PlayChoice.SetLevel(1, 0);
                 PlayerPrefs.SetString(Keys.Levels(4, 10), Keys.Unlock);
                 break;
         }

@@ -74,9 +74,9 @@ public partial class GameManager : Behaviour
     /// The saved mode (1 when none is saved) and its level number.
     public static (int mode, int level) SavedModeAndLevel()
     {
-        int m = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
+        int m = PlayChoice.Mode;
         // a negative mode was never written by the game; its level key cannot exist
-        int level = m >= 0 ? PlayerPrefs.GetInt(Keys.StarterMode(m), Keys.Defaults.StarterMode) : 0;
+        int level = m >= 0 ? PlayChoice.Level(m) : 0;
         return (m, level);
     }
 

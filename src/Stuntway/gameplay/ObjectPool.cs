@@ -29,8 +29,8 @@ public sealed class ObjectPool : Behaviour
     public void StartFtn()
     {
         pooledObjects = new List<GameObject>();
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
-        objCounter = PlayerPrefs.GetInt(Keys.StarterMode(mode), Keys.Defaults.StarterMode);
+        int mode = PlayChoice.Mode;
+        objCounter = PlayChoice.Level(mode);
         GameObject[]? templates;
         switch (mode)
         {

@@ -18,6 +18,10 @@ public static class PlayChoice
         set => PlayerPrefs.SetInt(Keys.ModeIs, value);
     }
 
+    /// "ModeIs" as saved, 0 ("no mode") when nothing is: for the rules that must not act on a
+    /// mode nobody chose.
+    public static int SavedMode => PlayerPrefs.GetInt(Keys.ModeIs, 0);
+
     /// The level number (0-based) last chosen in `mode`.
     public static int Level(int mode) => PlayerPrefs.GetInt(Keys.StarterMode(mode), Keys.Defaults.StarterMode);
 

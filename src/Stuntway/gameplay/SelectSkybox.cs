@@ -17,8 +17,8 @@ public sealed class SelectSkybox : Behaviour
 
     protected override void Start()
     {
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
-        int L = PlayerPrefs.GetInt(Keys.StarterMode(mode), Keys.Defaults.StarterMode);
+        int mode = PlayChoice.SavedMode;
+        int L = PlayChoice.Level(mode);
         switch (mode)
         {
             case 1:

@@ -92,7 +92,7 @@ public sealed class completecheck : Behaviour
             {
                 GameManager.instance!.gameplayPanel?.SetActive(false);
                 // the win is the player's from this moment, not from the panel after the cut scene
-                if (PlayerPrefs.GetInt(Keys.ModeIs) is >= 1 and <= 4) GameManager.instance.commitLevelWin();
+                if (PlayChoice.SavedMode is >= 1 and <= 4) GameManager.instance.commitLevelWin();
             }
             StartCoroutine(FadeSequence());
             once = true;
@@ -100,7 +100,7 @@ public sealed class completecheck : Behaviour
             playerPosNo += 1;
         }
 
-        if (PlayerPrefs.GetInt(Keys.ModeIs) == 4 && body.CompareTag("opponent"))
+        if (PlayChoice.SavedMode == 4 && body.CompareTag("opponent"))
         {
             var root = body.transform.root.gameObject;
             if (stopPlayerPosCount && finishedOpponents.Add(root)) playerPosNo += 1;
@@ -122,7 +122,7 @@ public sealed class completecheck : Behaviour
         yield return Wait.Seconds(OutcomeAt - CutSceneAt);
         Sound?.setGamePlayMusicVolume(1f);
         var gm = Alive(GameManager.instance) ? GameManager.instance : null;
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        int mode = PlayChoice.SavedMode;
         if (gm != null)
         {
             if (mode is >= 1 and <= 3) gm.levelComplete();
@@ -155,8 +155,8 @@ public sealed class completecheck : Behaviour
         if (cams > 0) cutSceneCamera[Rng.Range(0, cams)]?.SetActive(true);
         if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeIn();
 
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
-        if (mode == 2 && Array.IndexOf(QuietWinLevelsMode2, PlayerPrefs.GetInt(Keys.StarterMode(2))) < 0)
+        int mode = PlayChoice.SavedMode;
+        if (mode == 2 && Array.IndexOf(QuietWinLevelsMode2, PlayChoice.Level(2)) < 0)
             Sound?.winSound(true);
         Sound?.audioListenerState(true);
     }

@@ -34,7 +34,7 @@ public sealed class playCountDown : Behaviour
     {
         // The race mode starts the count-down through the controller's skip; the stunt modes'
         // intros and walking start reach it through `instance`.
-        if (PlayerPrefs.GetInt(Keys.ModeIs) == 6 && Alive(GameManager.instance) && GameManager.instance!.countDownStart == null)
+        if (PlayChoice.SavedMode == 6 && Alive(GameManager.instance) && GameManager.instance!.countDownStart == null)
             GameManager.instance.countDownStart = startCountDown;
     }
 
@@ -49,13 +49,13 @@ public sealed class playCountDown : Behaviour
         var car = CarController.currentPlayerCar;
         if (car != null) car.canControl = false;
         disableControls?.SetActive(true);
-        if (PlayerPrefs.GetInt(Keys.ModeIs) == 4) SceneCalls.ToAll("activeAllOpponents");
+        if (PlayChoice.SavedMode == 4) SceneCalls.ToAll("activeAllOpponents");
         if (Alive(SoundManager.instance)) SoundManager.instance!.playStartRaceSound();
     }
 
     IEnumerator Count()
     {
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs);
+        int mode = PlayChoice.SavedMode;
         while (counter < Steps)
         {
             SetActive(Last(CD_camera), false);

@@ -44,7 +44,7 @@ public sealed class CameraHandler : Behaviour
     protected override void Start()
     {
         var gm = Alive(GameManager.instance) ? GameManager.instance : null;
-        int mode = PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs);
+        int mode = PlayChoice.Mode;
         if (mode == 1)
         {
             if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeIn();
@@ -64,7 +64,7 @@ public sealed class CameraHandler : Behaviour
         tempAnimCam = tempAnimCam < startAnimCam.Count - 1 ? tempAnimCam + 1 : 0;
         tempAnimObj = startAnimCam[tempAnimCam];
         tempAnimObj?.SetActive(true);
-        if (PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs) != 2 && Alive(BuildLevel.instance))
+        if (PlayChoice.Mode != 2 && Alive(BuildLevel.instance))
             BuildLevel.instance!.callBuildStartAnim(tempAnimCam);
     }
 

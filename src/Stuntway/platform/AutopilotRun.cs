@@ -72,8 +72,8 @@ public sealed class LevelLoadBench : Behaviour
             Resources.Provide(GeneratedAs, level);
             L = 0;
         }
-        PlayerPrefs.SetInt(Keys.ModeIs, 2);
-        PlayerPrefs.SetInt(Keys.StarterMode(2), L);
+        PlayChoice.Mode = 2;
+        PlayChoice.SetLevel(2, L);
         loadFrame = Time.frameCount;
         clock.Restart();
         SceneManager.LoadNow(GameManager.LevelsScene);

@@ -97,8 +97,8 @@ public sealed class LevelPlayBench : Behaviour
         quality = only >= 0 ? only : quality + 1;
         PlayerPrefs.SetInt(Keys.GfxQuality, quality);
         GameOptions.ApplyStoredQuality();
-        PlayerPrefs.SetInt(Keys.ModeIs, mode);
-        PlayerPrefs.SetInt(Keys.StarterMode(mode), level);
+        PlayChoice.Mode = mode;
+        PlayChoice.SetLevel(mode, level);
         frames.Clear();
         measuring = false;
         resultAt = -1;
