@@ -30,8 +30,29 @@ internal static class AudioMixer
 
 #pragma warning disable CA2255 // the mixer must hang on the loop before any scene runs
     [ModuleInitializer]
-    internal static void Hook() => EngineLoop.AfterLateUpdate += () => Advance(Time.unscaledDeltaTime);
+    internal static void Hook() => EngineLoop.AfterLateUpdate += AdvanceFrame;
 #pragma warning restore CA2255
+
+    // Under a suspended game the voices stand where they are and the device is fed silence, so
+    // every sound goes on from the same sample once the game does, and the device never runs dry.
+    static void AdvanceFrame()
+    {
+        if (EngineLoop.isGameSuspended) Silence(Time.unscaledDeltaTime);
+        else Advance(Time.unscaledDeltaTime);
+    }
+
+    static void Silence(float seconds)
+    {
+        if (!(seconds > 0f)) return;
+        double want = carry + MathF.Min(seconds, MaxStep) * (double)OutputRate;
+        int frames = (int)want;
+        carry = want - frames;
+        lastFrames = 0;
+        if (frames <= 0 || sink == null) return;
+        if (block.Length < 2 * frames) block = new float[2 * frames];
+        Array.Clear(block, 0, 2 * frames);
+        sink.Write(block, frames);
+    }
 
     internal static void Reset()
     {

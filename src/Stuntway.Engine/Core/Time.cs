@@ -13,7 +13,12 @@ public static class Time
     /// Longest game-time step one frame may take, so a stall does not explode into many physics steps.
     public static float maximumDeltaTime { get; set; } = 1f / 3f;
     public static float time { get; internal set; }
+    /// Real seconds the game has run: stands still while the game is suspended (EngineLoop.SuspendGame),
+    /// so the game's real-time waits and timers do not run on under a full-screen advert.
     public static float unscaledTime { get; internal set; }
+    /// Real seconds of every frame since start-up, suspended or not: the clock of the platform services
+    /// (advert loads and countdowns) and of what runs over a suspended game.
+    public static float realtimeSinceStartup { get; internal set; }
     public static float fixedTime { get; internal set; }
     public static float timeSinceLevelLoad => time - levelLoadTime;
     internal static float levelLoadTime;
@@ -25,7 +30,7 @@ public static class Time
     {
         _timeScale = 1f; _fixedDeltaTime = 0.02f; maximumDeltaTime = 1f / 3f;
         deltaTime = unscaledDeltaTime = smoothDeltaTime = 0f;
-        time = unscaledTime = fixedTime = levelLoadTime = 0f; frameCount = 0;
+        time = unscaledTime = realtimeSinceStartup = fixedTime = levelLoadTime = 0f; frameCount = 0;
         inFixedTimeStep = false; frameDeltaTime = 0f;
     }
 }

@@ -103,6 +103,7 @@ internal static class World
 
     internal static void RunPendingStarts()
     {
+        if (EngineLoop.isGameSuspended) { RunPendingStartsOfKept(); return; }
         while (startQueue.Count > 0)
         {
             var batch = startQueue.ToArray();
@@ -112,6 +113,24 @@ internal static class World
                 b.startQueued = false;
                 if (b.destroyed || b.started) continue;
                 if (!b.isActiveAndEnabled) continue; // queued again on its next OnEnable
+                b.started = true;
+                Call(b, static x => x.Start(), "Start");
+            }
+        }
+    }
+
+    // While the game is suspended only what keeps running starts; the rest waits in the queue, in order.
+    static void RunPendingStartsOfKept()
+    {
+        for (int guard = 0; guard < 64; guard++)
+        {
+            var due = startQueue.Where(static b => EngineLoop.RunsNow(b.gameObject)).ToArray();
+            if (due.Length == 0) return;
+            startQueue.RemoveAll(static b => EngineLoop.RunsNow(b.gameObject));
+            foreach (var b in due)
+            {
+                b.startQueued = false;
+                if (b.destroyed || b.started || !b.isActiveAndEnabled) continue;
                 b.started = true;
                 Call(b, static x => x.Start(), "Start");
             }
@@ -129,10 +148,12 @@ internal static class World
     static void Dispatch(List<Behaviour> list, Action<Behaviour> a, string what)
     {
         int n = list.Count; // behaviours added during the pass wait for the next one
+        bool suspended = EngineLoop.isGameSuspended;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var b = list[i];
             if (!b.started || b.destroyed || !b.onEnableCalled) continue;
+            if (suspended && !EngineLoop.RunsNow(b.gameObject)) continue;
             Call(b, a, what);
         }
     }

@@ -29,6 +29,10 @@ public static class Input
 
     public static ScriptedInput? activeScript => script;
 
+    /// A quick press of a key from a driver outside the devices (a headless run's stand-in player),
+    /// taken as the window takes a tap it saw between two frames: down on the next frame, up after.
+    public static void TapFromOutside(KeyCode k) => device.keyPresses[(int)k] = true;
+
     /// Moves this frame's input into place; called once per frame before any behaviour runs.
     internal static void NextFrame()
     {

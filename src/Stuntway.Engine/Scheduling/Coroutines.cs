@@ -141,11 +141,14 @@ internal static class Scheduler
     internal static void Resume(WaitPhase phase)
     {
         int n = running.Count;
+        bool suspended = EngineLoop.isGameSuspended;
         for (int i = 0; i < n && i < running.Count; i++)
         {
             var co = running[i];
             if (!co.isRunning) continue;
             if (co.owner.destroyed || !co.owner.gameObject.activeInHierarchy) { co.isRunning = false; co.stack.Clear(); continue; }
+            // under a suspension the game's sequences wait where they are, end-of-frame and fixed-step waits too
+            if (suspended && !EngineLoop.RunsNow(co.owner.gameObject)) continue;
             if (Ready(co, phase)) Step(co);
         }
         running.RemoveAll(static c => !c.isRunning);
@@ -177,11 +180,13 @@ internal static class Scheduler
     internal static void RunInvokes()
     {
         int n = invokes.Count;
+        bool suspended = EngineLoop.isGameSuspended;
         for (int i = 0; i < n && i < invokes.Count; i++)
         {
             var e = invokes[i];
             if (e.cancelled) continue;
             if (e.owner.destroyed) { e.cancelled = true; continue; }
+            if (suspended && !EngineLoop.RunsNow(e.owner.gameObject)) continue;
             // a repeating invoke catches up at most once per frame
             if (Time.time + 1e-5f < e.due) continue;
             if (e.rate > 0f) e.due += e.rate; else e.cancelled = true;

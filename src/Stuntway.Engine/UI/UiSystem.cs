@@ -79,7 +79,8 @@ internal static class UiSystem
     internal static void RunControllers()
     {
         var controllers = new List<IUiController>();
-        foreach (var c in DrawOrder()) GatherControllers(c.gameObject, controllers);
+        // the game's own layouts and toggles wait with the game under a suspension
+        foreach (var c in DrawOrder()) if (EngineLoop.RunsNow(c.gameObject)) GatherControllers(c.gameObject, controllers);
         foreach (var ctl in controllers)
         {
             try { ctl.UiUpdate(); }

@@ -72,7 +72,12 @@ public sealed class Autopilot : Behaviour
         FallVolume.Fell -= OnFall;
     }
 
-    protected override void Start() => sceneStart = Time.time;
+    protected override void Start()
+    {
+        sceneStart = Time.time;
+        // headless, nobody is at the window to close an advert that holds the game
+        if (exitOnResult) AdvertCloser.Ensure();
+    }
 
     void BuildLine()
     {

@@ -89,24 +89,26 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         for (int i = 0; i < 900 && !ads.isInterstitialLoaded(); i++) Step();
         Assert.True(ads.isInterstitialLoaded(), "no interstitial loaded");
 
-        // the pause panel's LEVELS: the interstitial shows and stays up over the level list
+        // the pause panel's LEVELS: the interstitial shows, and the way to the list waits behind it
         gm.gamePause();
         Step();
         ClickOn(input, "LEVELSButton");
-        for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
-        Step(2);
-        var list = EngineObject.FindObjectOfType<frontend.LevelListScreen>()!;
-        var question = list.quitQuestion!;
         var advert = AdMediation.fullscreen;
         Assert.NotNull(advert);
+        for (int i = 0; i < 300; i++) Step();
+        Assert.Same(advert, AdMediation.fullscreen);
+        Assert.Equal(GameManager.LevelsScene, SceneManager.GetActiveScene().name);
 
-        // its close button is live by the time the list is up (the load waits longer than the advert's lock)
         Assert.True(advert!.canClose);
         input.Tap(KeyCode.Escape);
         Step(2);
         Assert.Null(AdMediation.fullscreen);
-        Assert.False(question.activeSelf, "the Esc that closed the advert went back as well");
+        Assert.Equal(1f, Time.timeScale); // the Esc that closed the advert did not pause the game as well
+        for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
+        Step(2);
         Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
+        var question = EngineObject.FindObjectOfType<frontend.LevelListScreen>()!.quitQuestion!;
+        Assert.False(question.activeSelf);
 
         // the next Esc is the list's own again
         input.Tap(KeyCode.Escape);

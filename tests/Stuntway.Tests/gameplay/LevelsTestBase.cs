@@ -59,6 +59,18 @@ public abstract class LevelsTestBase : IDisposable
 
     protected static void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt - 1e-3f));
 
+    /// Past the full-screen advert now up, as a player gets past it: waits for its close button (for a
+    /// rewarded video, for its reward), then presses Esc.
+    protected static void CloseAdvert(ScriptedInput keys)
+    {
+        var s = AdMediation.fullscreen;
+        Assert.NotNull(s);
+        for (int i = 0; i < 1200 && !(s.unit.format == AdFormat.Rewarded ? s.rewardGiven : s.canClose); i++) Step();
+        keys.Tap(KeyCode.Escape);
+        Step(2);
+        Assert.Null(AdMediation.fullscreen);
+    }
+
     protected static SoundManager Sound => SoundManager.instance!;
 
     protected static List<LoggedEvent> Events(string kind) => ServiceEventLog.Recent.Where(e => e.kind == kind).ToList();

@@ -86,6 +86,7 @@ public class PauseDuringStartTests : IntroTestBase
         var hit = HitAt(input, gm.loadingPanel);
         bool advert = AdMediation.fullscreen != null && hit?.GetComponentInParent<AdOverlays>() != null;
         Assert.True(Within(hit, gm.loadingPanel) || advert, $"{hit?.name} of {hit?.transform.parent?.name} is over the loading panel");
+        if (advert) CloseAdvert(input); // and holds the reload until it is closed
         StepUntil(() => GameManager.instance != gm && EngineObject.Alive(GameManager.instance), 3f);
     }
 

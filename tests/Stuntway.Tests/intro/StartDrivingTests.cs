@@ -75,6 +75,7 @@ public class StartDrivingTests : IntroTestBase
 
         // the result panel's Restart: the same level again, now opened by the next intro in turn
         gm.Restart();
+        CloseAdvert(keys); // the restart's interstitial holds the reload until it is closed
         StepUntil(() => GameManager.instance != gm && EngineObject.Alive(GameManager.instance), 3f);
         Step(2);
         var again = GameManager.instance!;

@@ -96,7 +96,9 @@ public class RewardDispatchTests : ServicesTestBase
         ads.r_v_comingFrom = "level_skip";
         ads.ShowRewardedVideo();
         StepSeconds(AdMediation.Settings.rewardedVideoSeconds + 0.2f);
-        Assert.Equal(1, paid["level_skip"]);
+        Assert.True(AdMediation.fullscreen!.rewardGiven);
+        // earned, but the game under the video stands still: the reward reaches it once it goes on
+        Assert.Equal(0, paid["level_skip"]);
         AdMediation.CloseFullscreen();
         StepSeconds(1f);
         Assert.Equal(1, paid["level_skip"]);

@@ -114,7 +114,7 @@ public sealed class FullscreenSession
     { this.unit = unit; this.ad = ad; this.startedAt = startedAt; this.length = length; }
 
     /// Real seconds until the video ends (rewarded) or the close button shows (interstitial).
-    public float remaining => MathF.Max(0f, startedAt + length - Time.unscaledTime);
+    public float remaining => MathF.Max(0f, startedAt + length - Time.realtimeSinceStartup);
     public bool canClose => unit.format == AdFormat.Rewarded || remaining <= 0f;
 }
 
@@ -159,7 +159,7 @@ public static class AdMediation
         }
         if (isInitialized) { initialized?.Invoke(); return; }
         onInitialized += initialized;
-        if (initDue < 0f) initDue = Time.unscaledTime + settings.initDelaySeconds;
+        if (initDue < 0f) initDue = Time.realtimeSinceStartup + settings.initDelaySeconds;
     }
 
     public static AdUnit Unit(string id, AdFormat format)
@@ -180,7 +180,7 @@ public static class AdMediation
         EnsureHost();
         if (unit.state is AdUnitState.Loading or AdUnitState.Showing or AdUnitState.Ready) return;
         unit.state = AdUnitState.Loading;
-        unit.loadDue = Time.unscaledTime + settings.loadDelaySeconds;
+        unit.loadDue = Time.realtimeSinceStartup + settings.loadDelaySeconds;
     }
 
     /// Shows a loaded interstitial or rewarded video as a full-screen overlay.
@@ -193,7 +193,10 @@ public static class AdMediation
         var ad = unit.loadedAd;
         unit.state = AdUnitState.Showing;
         float length = unit.format == AdFormat.Rewarded ? settings.rewardedVideoSeconds : settings.interstitialCloseDelaySeconds;
-        fullscreen = new FullscreenSession(unit, ad, Time.unscaledTime, MathF.Max(0f, length));
+        fullscreen = new FullscreenSession(unit, ad, Time.realtimeSinceStartup, MathF.Max(0f, length));
+        // A full-screen advert stops the game under it, as a phone stops the app: only the service and
+        // its overlay (and whatever else asked to keep running) go on until the advert is closed.
+        EngineLoop.SuspendGame(fullscreen);
         unit.RaiseDisplayed(ad);
         unit.RaiseRevenue(ad);
     }
@@ -204,6 +207,7 @@ public static class AdMediation
         var s = fullscreen;
         if (s == null || !s.canClose) return;
         fullscreen = null;
+        EngineLoop.ResumeGame(s);
         s.unit.state = AdUnitState.Idle;
         s.unit.loadedAd = null;
         s.unit.RaiseHidden(s.ad);
@@ -252,7 +256,7 @@ public static class AdMediation
 
     internal static void Tick()
     {
-        float now = Time.unscaledTime;
+        float now = Time.realtimeSinceStartup;
         if (!isInitialized && initDue >= 0f && now >= initDue - 1e-5f)
         {
             isInitialized = true;
@@ -304,6 +308,7 @@ public static class AdMediation
         host = go.AddComponent<MediationHost>();
         go.AddComponent<AdOverlays>();
         EngineObject.DontDestroyOnLoad(go);
+        EngineLoop.KeepRunningWhileSuspended(go);
     }
 
     public static void Reset()
@@ -317,6 +322,7 @@ public static class AdMediation
         onInitialized = null;
         isInitialized = false;
         hasSdkKey = false;
+        if (fullscreen != null) EngineLoop.ResumeGame(fullscreen);
         fullscreen = null;
         if (host != null && host.IsAlive()) EngineObject.DestroyImmediate(host.gameObject);
         host = null;
