@@ -3,7 +3,6 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.intro;
 using Stuntway.platform;
-using Stuntway.Tests.gameplay;
 
 namespace Stuntway.Tests.intro;
 

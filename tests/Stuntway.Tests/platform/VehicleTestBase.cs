@@ -4,7 +4,7 @@ using Stuntway.Engine;
 using Stuntway.platform;
 using Stuntway.scenes;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// A fresh engine per test, stepped at the physics step (0.02 s, one fixed step per frame).
 public abstract class VehicleTestBase : IDisposable
