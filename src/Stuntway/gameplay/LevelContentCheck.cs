@@ -66,7 +66,12 @@ public sealed class LevelContentCheck : Behaviour
         timeScaleBefore = Time.timeScale > 0f ? Time.timeScale : 1f;
         Time.timeScale = 0f;
         AudioListener.volume = 0f;
-        if (Alive(GameManager.instance)) GameManager.instance!.loadingPanel?.SetActive(false);
+        if (Alive(GameManager.instance))
+        {
+            GameManager.instance!.loadingPanel?.SetActive(false);
+            // no HUD over an empty level, and so no pause: Esc is the message's own, back to the list
+            GameManager.instance.gameplayPanel?.SetActive(false);
+        }
         panel = BuildPanel(why);
     }
 

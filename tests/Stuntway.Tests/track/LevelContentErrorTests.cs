@@ -88,10 +88,13 @@ public sealed class LevelContentErrorTests : LevelsTestBase, IClassFixture<Autop
         Assert.Contains(message, line);
     }
 
-    [Fact]
-    public void In_a_window_the_level_freezes_behind_a_message_whose_button_goes_back_to_the_level_list()
+    [Theory]
+    [InlineData("button")]
+    [InlineData("Esc")]
+    public void In_a_window_the_level_freezes_behind_a_message_that_goes_back_to_the_level_list(string how)
     {
         PutLevel3("deleted");
+        var keys = Input.UseScript(new ScriptedInput())!;
         var gm = StartLevels(mode: 2, level: 2);
         var check = EngineObject.FindObjectOfType<LevelContentCheck>()!;
         Assert.NotNull(check.panel);
@@ -99,10 +102,13 @@ public sealed class LevelContentErrorTests : LevelsTestBase, IClassFixture<Autop
         Assert.Contains("Mode_2/Level_3", check.panel.GetComponentsInChildren<Text>().Single(t => t.name == "Message").text);
         Assert.Equal(0f, Time.timeScale);
         Assert.False(gm.loadingPanel!.activeSelf);
+        Assert.False(gm.gameplayPanel!.activeSelf);
         Assert.Null(GameHost.ExitCode);
 
-        check.panel.GetComponentsInChildren<Button>().Single(b => b.name == "BackToLevels").Press();
-        Step(2);
+        if (how == "Esc") keys.Tap(KeyCode.Escape);
+        else check.panel.GetComponentsInChildren<Button>().Single(b => b.name == "BackToLevels").Press();
+        Step(3);
+        Assert.False(gm.pausePanel!.activeSelf);
         Assert.Equal(GameManager.LevelSelectionScene, SceneManager.GetActiveScene().name);
         Assert.Equal(1f, Time.timeScale);
     }
