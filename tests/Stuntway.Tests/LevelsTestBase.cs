@@ -7,35 +7,13 @@ using Stuntway.services;
 
 namespace Stuntway.Tests;
 
-/// A fresh engine, store and service stand-ins per test, with the gameplay scene built as the
-/// game builds it and frames stepped at a fixed 1/60 s.
-public abstract class LevelsTestBase : IDisposable
+/// The game's scenes registered as the game registers them, the gameplay scene built as the game
+/// builds it, and frames stepped at a fixed 1/60 s.
+public abstract class LevelsTestBase : GameTestBase
 {
     protected const float Dt = 1f / 60f;
-    readonly string dataDir;
 
-    protected LevelsTestBase()
-    {
-        dataDir = Path.Combine(Path.GetTempPath(), "stuntway-levels-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        EngineLoop.ResetAll();
-        AdsObjects.ResetProcessState();
-        CarController.ResetShared();
-        ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
-        RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
-        DeviceInfo.Override(8192, "Desktop PC");
-        PlayerPrefs.UseMemory();
-        Stuntway.scenes.SceneList.RegisterAll();
-    }
-
-    public virtual void Dispose()
-    {
-        EngineLoop.ResetAll();
-        AdsObjects.ResetProcessState();
-        CarController.ResetShared();
-        PlayerPrefs.UseMemory();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
+    protected LevelsTestBase() => Stuntway.scenes.SceneList.RegisterAll();
 
     /// Writes the play choice as the front end would, loads "Levels" and lets its start run.
     protected static GameManager StartLevels(int? mode = null, int? level = null, int? car = null)

@@ -3,10 +3,13 @@ using Stuntway.gameplay;
 
 namespace Stuntway.Tests;
 
-public class StartQualityTests : IDisposable
+public class StartQualityTests : GameTestBase
 {
-    public StartQualityTests() { EngineLoop.ResetAll(); PlayerPrefs.UseMemory(); }
-    public void Dispose() { PlayerPrefs.UseMemory(); QualitySettings.ApplyGraphicsIndex(3); }
+    public override void Dispose()
+    {
+        QualitySettings.ApplyGraphicsIndex(3);
+        base.Dispose();
+    }
 
     [Theory]
     [InlineData(null, 1, ShadowQuality.Disable)]

@@ -7,22 +7,10 @@ using Stuntway.services;
 
 namespace Stuntway.Tests.gameplay;
 
-/// The gameplay scene as the game builds it, with the outcome's run-wide state reset and helpers
+/// The gameplay scene as the game builds it, with helpers
 /// to put the player's car on the road and to make a rewarded video ready or not.
 public abstract class OutcomeTestBase : LevelsTestBase
 {
-    protected OutcomeTestBase()
-    {
-        completecheck.ResetStatics();
-        failcheck.once = false;
-    }
-
-    public override void Dispose()
-    {
-        completecheck.ResetStatics();
-        base.Dispose();
-    }
-
     /// Starts a level and switches the saved car on, as the end of an intro does.
     protected static (GameManager gm, CarController car) StartWithCar(int mode, int level = 0, int car = 0)
     {

@@ -36,13 +36,6 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
         Resources.ClearCache();
     }
 
-    public override void Dispose()
-    {
-        Resources.Root = Resources.DefaultRoot;
-        Resources.ClearCache();
-        base.Dispose();
-    }
-
     static void StepUntil(Func<bool> done, float max, string what)
     {
         for (float t = 0f; !done(); t += Dt)

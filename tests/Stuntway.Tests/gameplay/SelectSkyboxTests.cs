@@ -4,20 +4,16 @@ using Stuntway.gameplay;
 namespace Stuntway.Tests.gameplay;
 
 /// The sky and ambient light chosen when the gameplay scene starts.
-public sealed class SelectSkyboxTests : IDisposable
+public sealed class SelectSkyboxTests : GameTestBase
 {
     static readonly Color[] Ambient = Enumerable.Range(0, 20).Select(i => new Color(i / 20f, 0.5f, 0.5f)).ToArray();
     readonly Material original = new SkyMaterial();
 
     public SelectSkyboxTests()
     {
-        EngineLoop.ResetAll();
-        PlayerPrefs.UseMemory();
         RenderSettings.skybox = original;
         RenderSettings.ambientSkyColor = Color.black;
     }
-
-    public void Dispose() => EngineLoop.ResetAll();
 
     static (SelectSkybox select, Material[] m1, Material[] m2, GameObject[] flares) Start(int? mode, int level, bool random = false)
     {

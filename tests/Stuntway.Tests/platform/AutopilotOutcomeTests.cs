@@ -41,10 +41,6 @@ public sealed class AutopilotOutcomeTests : LevelsTestBase, IClassFixture<Autopi
 
     public override void Dispose()
     {
-        Autopilot.requested = false;
-        Autopilot.exitOnResult = false;
-        GameHost.ExitCode = null;
-        Resources.Root = Resources.DefaultRoot;
         base.Dispose();
         try { Directory.Delete(data, true); } catch (IOException) { }
     }

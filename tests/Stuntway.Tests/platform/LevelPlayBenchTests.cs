@@ -3,10 +3,8 @@ using Stuntway.platform;
 
 namespace Stuntway.Tests.platform;
 
-public class LevelPlayBenchTests : IDisposable
+public class LevelPlayBenchTests : GameTestBase
 {
-    public LevelPlayBenchTests() { EngineLoop.ResetAll(); PlayerPrefs.UseMemory(); }
-    public void Dispose() { Autopilot.requested = false; Autopilot.fast = false; Autopilot.exitOnResult = false; PlayerPrefs.UseMemory(); }
 
     [Theory]
     // a level in a window: the frame benchmark, with the autopilot driving

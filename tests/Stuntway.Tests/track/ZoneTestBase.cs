@@ -19,9 +19,6 @@ public abstract class ZoneTestBase : VehicleTestBase
 
     protected ZoneTestBase()
     {
-        AutoNitroSpeed.isAutoNitro = false;
-        AutoNitroSpeed.instance = null;
-        carStunts.instance = null;
         car = FlatGround();
         var host = new GameObject("GameManager");
         gm = host.AddComponent<GameManager>();
@@ -33,11 +30,6 @@ public abstract class ZoneTestBase : VehicleTestBase
         chase.playerCar = car;
     }
 
-    public override void Dispose()
-    {
-        AutoNitroSpeed.isAutoNitro = false;
-        base.Dispose();
-    }
 
     /// A trigger box of `depth` metres across the road at `z`, facing `yaw`, carrying a T.
     protected static T Zone<T>(float z, float yaw = 0f, float depth = 3f) where T : Behaviour, new()
