@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Stuntway.audio;
-using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform.Services;

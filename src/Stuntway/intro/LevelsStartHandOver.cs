@@ -1,6 +1,5 @@
 using Stuntway.Engine;
 using Stuntway.gameplay;
-using Stuntway.platform;
 
 namespace Stuntway.intro;
 

@@ -1,12 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Stuntway.camera;
-using Stuntway.content.ui;
+using Stuntway.content;
 using Stuntway.Engine;
-using Stuntway.frontend;
-using Stuntway.gameplay;
-using Stuntway.intro;
-using Stuntway.modes;
 using Stuntway.platform;
 using Stuntway.track;
 
@@ -75,7 +71,7 @@ public static partial class EngineShowcase
         // a road with a scrolling stripe texture down the middle of the view
         var road = new Material(Color.white, "Road")
         {
-            mainTexture = RoadTexture(),
+            mainTexture = ShowcaseTextures.Road(),
             mainTextureScale = new Vector2(1f / 9f, 1f / 6f),
         };
         var path = new List<Pose>();
@@ -90,19 +86,6 @@ public static partial class EngineShowcase
         var roadObj = new GameObject("Road") { isStatic = true };
         roadObj.AddComponent<MeshRenderer>().Set(MeshBuilder.CreateSweep(profile, path), road);
         roadObj.AddComponent<ScrollTexture>().speed = new Vector2(0f, -0.6f);
-    }
-
-    // asphalt with white edges and a dashed centre line; u across the road, v along it
-    static Texture2D RoadTexture()
-    {
-        var t = new Texture2D(32, 64) { name = "Road" };
-        for (int y = 0; y < 64; y++)
-            for (int x = 0; x < 32; x++)
-            {
-                bool edge = x < 2 || x > 29, dash = (x == 15 || x == 16) && y < 32;
-                t.SetPixel(x, y, edge || dash ? new Color(0.92f, 0.92f, 0.9f) : new Color(0.3f, 0.3f, 0.33f));
-            }
-        return t;
     }
 
     static void BuildScenery()

@@ -1,14 +1,8 @@
 using System.Numerics;
-using Stuntway.camera;
 using Stuntway.content;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.frontend;
-using Stuntway.gameplay;
-using Stuntway.intro;
-using Stuntway.modes;
-using Stuntway.platform;
-using Stuntway.track;
 using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;

@@ -1,13 +1,9 @@
 using System.Numerics;
-using Stuntway.audio;
 using Stuntway.camera;
 using Stuntway.content;
-using Stuntway.content.ui;
 using Stuntway.Engine;
-using Stuntway.frontend;
 using Stuntway.gameplay;
 using Stuntway.intro;
-using Stuntway.modes;
 using Stuntway.platform;
 using Stuntway.services;
 using Stuntway.track;

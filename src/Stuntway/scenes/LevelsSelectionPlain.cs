@@ -1,17 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Stuntway.audio;
-using Stuntway.camera;
-using Stuntway.content;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.frontend;
 using Stuntway.gameplay;
-using Stuntway.intro;
-using Stuntway.modes;
-using Stuntway.platform;
 using Stuntway.services;
-using Stuntway.track;
 using static Stuntway.content.ui.UiTheme;
 
 namespace Stuntway.scenes;
@@ -80,6 +73,8 @@ public static class LevelsSelectionPlain
         var panel = RectTransform.Create("QuitQuestion", root).Stretch().gameObject;
         var card = PopupCard(panel.transform, new Vector2(520f, 260f));
         CardTitle(card.transform, "QUIT THE GAME?", 520f, 30f, 56f, HeadingSize, Primary);
+        var note = Label(card.transform, "Your progress is saved.", BodySize, false, TextAnchor.MiddleCenter, TextMuted);
+        note.rectTransform.SetRect(0f, 90f, 520f, 36f);
         var stay = Button(card.transform, "STAY", ButtonStyle.Primary, screen.StayInGame, "StayButton");
         var quit = Button(card.transform, "QUIT", ButtonStyle.Secondary, screen.QuitGame, "QuitButton");
         ButtonRow(card.transform, 150f, new[] { stay, quit }, cardWidth: 520f);

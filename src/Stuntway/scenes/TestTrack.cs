@@ -1,15 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
-using Stuntway.camera;
 using Stuntway.content;
-using Stuntway.content.ui;
 using Stuntway.Engine;
-using Stuntway.frontend;
-using Stuntway.gameplay;
-using Stuntway.intro;
-using Stuntway.modes;
 using Stuntway.platform;
-using Stuntway.track;
 
 namespace Stuntway.scenes;
 

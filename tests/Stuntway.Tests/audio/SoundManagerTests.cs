@@ -5,24 +5,10 @@ namespace Stuntway.Tests.audio;
 
 /// The sound manager on small stand-in clips (named, long, at a tiny rate) so the rules can be
 /// read off which clip each channel holds.
-public abstract class SoundManagerFixture : IDisposable
+public abstract class SoundManagerFixture : GameTestBase
 {
     protected const float Dt = 1f / 60f;
     protected SoundManager m = null!;
-
-    protected SoundManagerFixture()
-    {
-        EngineLoop.ResetAll();
-        PlayerPrefs.UseMemory();
-        SoundManager.instance = null;
-    }
-
-    public void Dispose()
-    {
-        EngineLoop.ResetAll();
-        SoundManager.instance = null;
-        PlayerPrefs.UseMemory();
-    }
 
     protected static AudioClip Clip(string name, float seconds = 120f) => AudioClip.Create(name, new float[(int)(seconds * 50)], 1, 50);
 

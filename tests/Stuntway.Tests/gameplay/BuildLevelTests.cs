@@ -7,7 +7,7 @@ namespace Stuntway.Tests.gameplay;
 
 /// The level builder against a small assets folder of its own: level files of straights, start areas and
 /// intro set-ups of plain props, and markers laid out by each test.
-public sealed class BuildLevelTests : IDisposable
+public sealed class BuildLevelTests : GameTestBase
 {
     readonly string root = Path.Combine(Path.GetTempPath(), "stuntway-build-" + Guid.NewGuid().ToString("N"));
     readonly List<string> errors = new();
@@ -15,8 +15,6 @@ public sealed class BuildLevelTests : IDisposable
 
     public BuildLevelTests()
     {
-        EngineLoop.ResetAll();
-        PlayerPrefs.UseMemory();
         Directory.CreateDirectory(root);
         Resources.Root = root;
         PieceRegistry.Register("prop", _ => { });
@@ -24,11 +22,10 @@ public sealed class BuildLevelTests : IDisposable
         Log.Written += onLog;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Written -= onLog;
-        EngineLoop.ResetAll();
-        Resources.Root = Resources.DefaultRoot;
+        base.Dispose();
         try { Directory.Delete(root, true); } catch (IOException) { }
     }
 

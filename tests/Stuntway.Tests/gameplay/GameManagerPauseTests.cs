@@ -131,13 +131,13 @@ public class GameManagerPauseTests : LevelsTestBase
     [InlineData(nameof(GameManager.iconAD3), 2)]
     public void Cross_promotion_opens_its_store_page_after_holding_back_the_app_open_advert(string operation, int otherApp)
     {
-        var links = platform.Services.WebLinks.Load();
+        var links = Stuntway.platform.Services.WebLinks.Load();
         string address = otherApp < 0 ? links.storePage : links.OtherApp(otherApp);
         Assert.StartsWith("https://", address);
         var gm = StartLevels(1, 0);
         var ads = myAdsManager.instance!;
         var opened = new List<(string url, bool heldBack)>();
-        platform.Services.WebOpener.Launcher = p => { opened.Add((p.ArgumentList.Last(), ads.NotShowAppOpenAd)); return true; };
+        Stuntway.platform.Services.WebOpener.Launcher = p => { opened.Add((p.ArgumentList.Last(), ads.NotShowAppOpenAd)); return true; };
 
         Call(gm, operation);
 
@@ -179,15 +179,15 @@ public class GameManagerPauseTests : LevelsTestBase
         {
             keys.Tap(KeyCode.Escape);
             Step(2);
-            Assert.NotNull(platform.Services.AdMediation.fullscreen); // the pause's interstitial is up
+            Assert.NotNull(Stuntway.platform.Services.AdMediation.fullscreen); // the pause's interstitial is up
             keys.Tap(KeyCode.Escape);
             Step(2);
             Assert.True(gm.pausePanel!.activeSelf);
             Assert.Equal(0f, Time.timeScale);
 
-            StepSeconds(platform.Services.AdMediation.Settings.interstitialCloseDelaySeconds + 0.1f);
-            platform.Services.AdMediation.CloseFullscreen();
-            Assert.Null(platform.Services.AdMediation.fullscreen);
+            StepSeconds(Stuntway.platform.Services.AdMediation.Settings.interstitialCloseDelaySeconds + 0.1f);
+            Stuntway.platform.Services.AdMediation.CloseFullscreen();
+            Assert.Null(Stuntway.platform.Services.AdMediation.fullscreen);
             keys.Tap(KeyCode.Escape);
             Step(2);
             Assert.False(gm.pausePanel.activeSelf);

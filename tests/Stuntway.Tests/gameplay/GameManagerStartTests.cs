@@ -15,37 +15,44 @@ public class GameManagerStartTests : LevelsTestBase
     // level number 2 ("LEVEL 3"), car 4, "Tilt" saved: what each mode switches on and reports
     public static TheoryData<ModeCase> Modes => new()
     {
-        new(1, true, true, false, false, false, true, true, new[]
+        new(mode: 1, fourModes: true, snow: true, opponents: false, endless: false, race: false,
+            nextSongClickable: true, controlsSet: true, events: new[]
         {
             "analytics mode1_level_3_loaded", "attribution af_mode1_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(2, true, false, false, false, false, false, true, new[]
+        new(mode: 2, fourModes: true, snow: false, opponents: false, endless: false, race: false,
+            nextSongClickable: false, controlsSet: true, events: new[]
         {
             "analytics mode2_level_3_loaded", "attribution af_mode2_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(3, true, false, true, false, false, true, true, new[]
+        new(mode: 3, fourModes: true, snow: false, opponents: true, endless: false, race: false,
+            nextSongClickable: true, controlsSet: true, events: new[]
         {
             "analytics mode3_level_3_loaded", "attribution af_mode3_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(4, true, false, true, false, false, true, true, new[]
+        new(mode: 4, fourModes: true, snow: false, opponents: true, endless: false, race: false,
+            nextSongClickable: true, controlsSet: true, events: new[]
         {
             "analytics mode4_level_3_loaded", "attribution af_mode4_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(5, false, false, false, true, false, true, false, new[]
+        new(mode: 5, fourModes: false, snow: false, opponents: false, endless: true, race: false,
+            nextSongClickable: true, controlsSet: false, events: new[]
         {
             "analytics mode5_loaded", "attribution af_mode5_loaded {=}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(6, false, false, false, false, true, true, false, new[]
+        new(mode: 6, fourModes: false, snow: false, opponents: false, endless: false, race: true,
+            nextSongClickable: true, controlsSet: false, events: new[]
         {
             "analytics mode_racing_drift_start_level_3", "attribution af_mode6_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
-        new(7, false, false, false, false, false, true, false, new[]
+        new(mode: 7, fourModes: false, snow: false, opponents: false, endless: false, race: false,
+            nextSongClickable: true, controlsSet: false, events: new[]
         {
             "analytics car_4_selected", "attribution car_4_selected",
         }),

@@ -4,10 +4,8 @@ using Stuntway.gameplay;
 
 namespace Stuntway.Tests.gameplay;
 
-public class KeysTests : IDisposable
+public class KeysTests : GameTestBase
 {
-    public KeysTests() => PlayerPrefs.UseMemory();
-    public void Dispose() => PlayerPrefs.UseMemory();
 
     [Fact]
     public void AFirstRunReadsTheStartingProgressAndSettings()

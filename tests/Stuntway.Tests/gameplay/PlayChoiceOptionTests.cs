@@ -3,10 +3,8 @@ using Stuntway.gameplay;
 
 namespace Stuntway.Tests.gameplay;
 
-public class PlayChoiceOptionTests : IDisposable
+public class PlayChoiceOptionTests : GameTestBase
 {
-    public PlayChoiceOptionTests() => PlayerPrefs.UseMemory();
-    public void Dispose() => PlayerPrefs.UseMemory();
 
     [Fact]
     public void Mode_level_and_car_go_to_the_store_and_start_the_gameplay_scene()

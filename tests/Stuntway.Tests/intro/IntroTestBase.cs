@@ -3,21 +3,13 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.intro;
 using Stuntway.platform;
-using Stuntway.Tests.gameplay;
 
 namespace Stuntway.Tests.intro;
 
-/// The gameplay scene as the game builds it, with the intro counter back at its start-of-run value.
+/// The gameplay scene as the game builds it, with helpers for the intros (the intro counter starts
+/// at its start-of-run value, as every static does).
 public abstract class IntroTestBase : LevelsTestBase
 {
-    protected IntroTestBase() => CameraHandler.ResetStatics();
-
-    public override void Dispose()
-    {
-        CameraHandler.ResetStatics();
-        base.Dispose();
-    }
-
     protected static GameObject IntroObject(string name) => CameraHandler.instance!.startAnimCam.Single(o => o.name == name);
 
     protected static CarController PlayerCar(GameManager gm) => gm.tempPlayer!.GetComponent<CarController>()!;

@@ -4,7 +4,7 @@ using Stuntway.Engine;
 using Stuntway.platform;
 using Stuntway.scenes;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 public class AIDriverTests : VehicleTestBase
 {

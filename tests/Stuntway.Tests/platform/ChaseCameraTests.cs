@@ -2,7 +2,7 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 public class ChaseCameraTests : VehicleTestBase
 {

@@ -2,10 +2,9 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
-using Stuntway.Tests.gameplay;
 using Xunit.Abstractions;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// The game's own car on the first straight of level 1 (9 m of road between kerbs 0.55 m high), driven
 /// through its inputs into the right-hand kerb and then away from it, as a player would.

@@ -2,7 +2,7 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 public class SkidEffectsTests : VehicleTestBase
 {

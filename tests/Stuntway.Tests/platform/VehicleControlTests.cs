@@ -3,7 +3,7 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// What game code relies on when it takes the car over: external input, the control gate, the gearbox,
 /// the set-orientation request and the kinematic switch.

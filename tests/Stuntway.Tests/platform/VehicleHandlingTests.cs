@@ -3,7 +3,7 @@ using Stuntway.content;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// How the car drives on flat ground: pace, top speed, brakes, cornering, staying on its wheels, parking.
 public class VehicleHandlingTests : VehicleTestBase

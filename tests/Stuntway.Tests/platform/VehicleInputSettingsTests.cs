@@ -4,7 +4,7 @@ using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// The on-screen driving input, the shared wheel and chassis switches, and the landing jolt.
 public class VehicleInputSettingsTests : VehicleTestBase

@@ -2,7 +2,7 @@ using System.Numerics;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// The shared members other parts of the game read and write: nitro, the out-of-environment flag, the current
 /// player car and the scene registry, sounds on and off.

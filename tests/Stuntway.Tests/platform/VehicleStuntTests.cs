@@ -3,7 +3,7 @@ using Stuntway.content;
 using Stuntway.Engine;
 using Stuntway.platform;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
 /// The car on the test track's stunt pieces: the loop and the kicker over the gap.
 public class VehicleStuntTests : VehicleTestBase

@@ -4,29 +4,15 @@ using Stuntway.Engine;
 using Stuntway.platform;
 using Stuntway.scenes;
 
-namespace Stuntway.Tests.Vehicle;
+namespace Stuntway.Tests.platform;
 
-/// A fresh engine per test, stepped at the physics step (0.02 s, one fixed step per frame).
-public abstract class VehicleTestBase : IDisposable
+/// Cars on their own, stepped at the physics step (0.02 s, one fixed step per frame); the test
+/// track opens headless.
+public abstract class VehicleTestBase : GameTestBase
 {
     protected const float Dt = 0.02f;
 
-    protected VehicleTestBase()
-    {
-        EngineLoop.ResetAll();
-        PlayerPrefs.UseMemory();
-        CarController.ResetShared();
-        CarChaseCamera.autoNitro = false;
-        TestTrack.options = new HostOptions { headless = true };
-    }
-
-    public virtual void Dispose()
-    {
-        Input.UseScript(null);
-        EngineLoop.ResetAll();
-        CarController.ResetShared();
-        TestTrack.options = null;
-    }
+    protected VehicleTestBase() => TestTrack.options = new HostOptions { headless = true };
 
     protected static void Step(int frames = 1)
     {

@@ -4,38 +4,13 @@ using Stuntway.services;
 
 namespace Stuntway.Tests.services;
 
-/// A fresh engine and fresh service stand-ins per test, with the data files in a temporary
-/// folder and a device that passes the device check unless a test says otherwise.
-public abstract class ServicesTestBase : IDisposable
+/// The service stand-ins on their own, with the store file-backed in the test's folder.
+public abstract class ServicesTestBase : GameTestBase
 {
     protected const float Dt = 1f / 60f;
-    protected readonly string dataDir;
 
-    protected ServicesTestBase()
-    {
-        dataDir = Path.Combine(Path.GetTempPath(), "stuntway-services-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dataDir);
-        FreshProcess();
-        PlayerPrefs.Open(dataDir);
-    }
-
-    public virtual void Dispose()
-    {
-        EngineLoop.ResetAll();
-        AdsObjects.ResetProcessState();
-        PlayerPrefs.UseMemory();
-        try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
-    }
-
-    /// What a new run of the app starts with: no objects, no statics, the same data folder.
-    protected void FreshProcess(int memoryMb = 8192, string model = "Desktop PC")
-    {
-        EngineLoop.ResetAll();
-        AdsObjects.ResetProcessState();
-        ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
-        RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
-        DeviceInfo.Override(memoryMb, model);
-    }
+    /// The store on disk in the test's folder, so a second "process" reads what the first wrote.
+    protected ServicesTestBase() => PlayerPrefs.Open(dataDir);
 
     /// Builds a first scene that creates the facade, as the game's first scene does.
     protected static myAdsManager StartGame(bool testAds = false)

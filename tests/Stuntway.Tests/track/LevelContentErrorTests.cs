@@ -1,9 +1,9 @@
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
-using Stuntway.Tests.gameplay;
+using Stuntway.Tests.platform;
 
-namespace Stuntway.Tests.LevelTrack;
+namespace Stuntway.Tests.track;
 
 /// A level that cannot be built ends the run at once with one line that names the asset and the reason:
 /// headless as `result: error ...` and exit 4, in a window as a message with a way back to the level list.

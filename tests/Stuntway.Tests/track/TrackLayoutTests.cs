@@ -2,9 +2,8 @@ using System.Numerics;
 using Stuntway.content.track;
 using Stuntway.Engine;
 using Stuntway.gameplay;
-using Stuntway.Tests.gameplay;
 
-namespace Stuntway.Tests.LevelTrack;
+namespace Stuntway.Tests.track;
 
 /// The shipped levels of mode 2 as the gameplay scene builds them: a road without seams, respawn markers
 /// the 50-unit rule always finds, fall volumes that never reach up to the road, one finish.

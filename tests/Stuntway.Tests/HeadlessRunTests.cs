@@ -1,0 +1,58 @@
+using System.Text.RegularExpressions;
+using Stuntway.Engine;
+using Stuntway.gameplay;
+
+namespace Stuntway.Tests;
+
+/// The game as a packager's script runs it: `--autopilot --headless` plays a real level to its result panel,
+/// and the data folder afterwards holds what a player would have earned.
+public class HeadlessRunTests : IDisposable
+{
+    readonly string data = Path.Combine(Path.GetTempPath(), "stuntway-run-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+    }
+
+    /// Level number, a car index already in the store (null: a fresh folder), the key the win must open.
+    [Theory]
+    [InlineData(0, null, "levels_21")]
+    [InlineData(19, null, "Mode3")]
+    // a saved car the game does not have: car 0 drives, with one warning, instead of a level with no car
+    [InlineData(0, 42, "levels_21")]
+    public void A_headless_autopilot_run_saves_the_reward_and_the_unlock_it_prints(int level, int? savedCar, string opened)
+    {
+        if (savedCar is int car)
+        {
+            Directory.CreateDirectory(data);
+            var store = SettingsStore.OpenFolder(data);
+            store.SetInt(Keys.CurrentCar, car);
+            store.Save();
+        }
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--mode", "2", "--level", level.ToString(), "--autopilot", "--headless", "--data-dir", data });
+
+        Assert.True(code == 0, stdout + stderr);
+        // the last line; the scene loads are told before it
+        string last = stdout.Trim().Split('\n')[^1].Trim();
+        var m = Regex.Match(last, @"^result: complete \d+\.\d\d top_speed=(?<speed>\d+) coins=(?<coins>\d+)$");
+        Assert.True(m.Success, stdout);
+        var saved = SettingsStore.OpenFolder(data);
+        Assert.Equal(1000, saved.GetInt(Keys.Coins));
+        Assert.Equal(saved.GetInt(Keys.Coins), int.Parse(m.Groups["coins"].Value));
+        Assert.Equal("unlock", saved.GetString(opened));
+        int warnings = Regex.Matches(stderr, "a car the game does not have").Count;
+        Assert.Equal(savedCar == null ? 0 : 1, warnings);
+        if (savedCar != null) Assert.Equal(0, saved.GetInt(Keys.CurrentCar, -1));
+    }
+
+    [Fact]
+    public void A_level_past_the_mode_is_refused_before_anything_starts()
+    {
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--mode", "2", "--level", "20", "--autopilot", "--headless", "--data-dir", data });
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.StartsWith("stuntway: mode 2 has levels 0 to 19\n", stderr);
+        Assert.False(Directory.Exists(data));
+    }
+}
