@@ -50,7 +50,9 @@ public static class EngineLoop
     }
 
     /// The whole tree under this root keeps running while the game is suspended (what draws the advert
-    /// and takes its clicks, a driver that closes it). Dropped again when the root is destroyed.
+    /// and takes its clicks, a driver that closes it). Dropped again when the root is destroyed. Their
+    /// clock is Time.realtimeSinceStartup: a Wait.Realtime of theirs counts on the game's clock and so
+    /// waits for the game too.
     public static void KeepRunningWhileSuspended(GameObject root)
     {
         if (!keptRunning.Contains(root)) keptRunning.Add(root);
