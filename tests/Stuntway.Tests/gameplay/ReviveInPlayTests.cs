@@ -13,21 +13,13 @@ public sealed class ReviveInPlayTests : OutcomeTestBase, IClassFixture<ReviveInP
 {
     /// The game's assets, copied, with level 1 of mode 2 a start that ends in a gap no car clears from so short
     /// a run-up (a finish beyond it, as every playable level has one): drive on and you fall.
-    public sealed class Assets : IDisposable
+    public sealed class Assets : CopiedAssets
     {
-        public readonly string root = Path.Combine(Path.GetTempPath(), "stuntway-revive-" + Guid.NewGuid().ToString("N"));
-        public Assets()
+        public Assets() : base("revive")
         {
-            foreach (string file in Directory.EnumerateFiles(Resources.DefaultRoot, "*", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(root, Path.GetRelativePath(Resources.DefaultRoot, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
             File.WriteAllText(Path.Combine(root, "Mode_2", "Level_1.json"),
                 "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"gap\", \"length\": 120, \"drop\": 60 }, { \"kind\": \"finish\" } ] }");
         }
-        public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
     }
 
     public ReviveInPlayTests(Assets copy)

@@ -11,20 +11,7 @@ namespace Stuntway.Tests.platform;
 public sealed class AutopilotOutcomeTests : LevelsTestBase, IClassFixture<AutopilotOutcomeTests.Assets>
 {
     /// The game's assets, copied, so a level of mode 2 can be swapped for the test's own.
-    public sealed class Assets : IDisposable
-    {
-        public readonly string root = Path.Combine(Path.GetTempPath(), "stuntway-autopilot-" + Guid.NewGuid().ToString("N"));
-        public Assets()
-        {
-            foreach (string file in Directory.EnumerateFiles(Resources.DefaultRoot, "*", SearchOption.AllDirectories))
-            {
-                string target = Path.Combine(root, Path.GetRelativePath(Resources.DefaultRoot, file));
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Copy(file, target);
-            }
-        }
-        public void Dispose() { try { Directory.Delete(root, true); } catch (IOException) { } }
-    }
+    public sealed class Assets() : CopiedAssets("autopilot");
 
     const string Finishable = "{ \"kind\": \"start\" }, { \"kind\": \"straight\", \"length\": 120 }, { \"kind\": \"finish\" }";
 
