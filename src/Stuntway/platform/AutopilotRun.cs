@@ -34,7 +34,9 @@ public static class AutopilotRun
 
 /// Loads each mode-2 level in turn and prints the time from the scene load to the end of the scene's first
 /// frame (when the intro's first frame has run and been drawn): `bench level=2/<n> load_ms=<ms>`.
-/// One unreported load first, so the runtime's first-use costs are not billed to level 1. Then a generated
+/// The first load of level 1 carries the process's first-use costs (code, metadata, caches) and is printed
+/// first on its own, `bench level=2/first load_ms=<ms>`: it is the load a player meets after start-up. The
+/// twenty that follow are the steady-state loads. Then a generated
 /// level far larger than any designed one, to show that a load grows with the level and no faster:
 /// `bench level=2/generated pieces=<n> km=<track length> load_ms=<ms> rss_mb=<resident after it>`.
 public sealed class LevelLoadBench : Behaviour
@@ -44,9 +46,11 @@ public sealed class LevelLoadBench : Behaviour
     public int generatedPieces = 1000;
     public bool quitWhenDone = true;
     public readonly List<(int level, double ms)> results = new();
+    /// The process's first level load (level 1, before the others).
+    public double? firstMs;
     public (int pieces, float km, double ms, double rssMb)? generated;
 
-    int next = -1;            // -1: the warm-up load; `levels`: the generated level
+    int next = -1;            // -1: the first load; `levels`: the generated level
     int loadFrame = -1;
     float generatedKm;
     readonly Stopwatch clock = new();
@@ -94,7 +98,12 @@ public sealed class LevelLoadBench : Behaviour
                 $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0}"));
             Resources.ClearCache();
         }
-        else if (next >= 0)
+        else if (next < 0)
+        {
+            firstMs = ms;
+            Console.WriteLine($"bench level=2/first load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}");
+        }
+        else
         {
             results.Add((next + 1, ms));
             Console.WriteLine($"bench level=2/{next + 1} load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}");
