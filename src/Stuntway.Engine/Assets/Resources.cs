@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Stuntway.Engine;
 
@@ -15,14 +16,36 @@ public static class Resources
 
     /// JSON assets are written by hand: comments and trailing commas are allowed, members are
     /// matched to C# fields and properties by their exact names, enums may be given by name.
-    public static readonly JsonSerializerOptions JsonOptions = new()
+    public static JsonSerializerOptions JsonOptions => options ??= MakeOptions();
+
+    static JsonSerializerOptions? options;
+    static readonly List<IJsonTypeInfoResolver> typeResolvers = new();
+
+    /// Lets the asset types a resolver knows (a source-generated context) be read without building their
+    /// metadata by reflection on first use, which costs a fresh process a large part of its first load.
+    /// Types it does not know are still read by reflection. The context must be made with the same
+    /// member rules as the reflection reader (fields included, names exact).
+    public static void AddJsonTypes(IJsonTypeInfoResolver resolver)
     {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = false,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
+        if (typeResolvers.Contains(resolver)) return;
+        typeResolvers.Add(resolver);
+        options = null;
+    }
+
+    static JsonSerializerOptions MakeOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = false,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            Converters = { new JsonStringEnumConverter() },
+        };
+        foreach (var r in typeResolvers) o.TypeInfoResolverChain.Add(r);
+        o.TypeInfoResolverChain.Add(new DefaultJsonTypeInfoResolver());
+        return o;
+    }
 
     public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "assets");
 

@@ -100,22 +100,32 @@ internal static class BehaviourHooksExtensions
         public static BehaviourHooks For(Type t)
         {
             if (BehaviourHooksCache.cache.TryGetValue(t, out var h)) return h;
-            h = BehaviourHooks.None;
-            if (Overrides(t, "Update")) h |= BehaviourHooks.Update;
-            if (Overrides(t, "FixedUpdate")) h |= BehaviourHooks.FixedUpdate;
-            if (Overrides(t, "LateUpdate")) h |= BehaviourHooks.LateUpdate;
-            if (Overrides(t, "OnTriggerEnter") || Overrides(t, "OnTriggerExit") || Overrides(t, "OnTriggerStay")) h |= BehaviourHooks.Triggers;
-            if (Overrides(t, "OnCollisionEnter") || Overrides(t, "OnCollisionExit") || Overrides(t, "OnCollisionStay")) h |= BehaviourHooks.Collisions;
-            if (Overrides(t, "OnApplicationFocus") || Overrides(t, "OnApplicationPause") || Overrides(t, "OnApplicationQuit")) h |= BehaviourHooks.Focus;
+            h = HooksOf(t);
             BehaviourHooksCache.cache[t] = h;
             return h;
         }
     }
 
-    static bool Overrides(Type t, string method)
+    // One pass over the type's methods: every new behaviour type is looked at once, during the first
+    // load that builds it, where a lookup per hook name cost a fresh process tens of milliseconds.
+    static BehaviourHooks HooksOf(Type t)
     {
+        var h = BehaviourHooks.None;
         foreach (var m in t.GetMethods(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic))
-            if (m.Name == method && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour)) return true;
-        return false;
+        {
+            if (!m.IsVirtual || m.DeclaringType == typeof(Behaviour)) continue;
+            var hook = m.Name switch
+            {
+                "Update" => BehaviourHooks.Update,
+                "FixedUpdate" => BehaviourHooks.FixedUpdate,
+                "LateUpdate" => BehaviourHooks.LateUpdate,
+                "OnTriggerEnter" or "OnTriggerExit" or "OnTriggerStay" => BehaviourHooks.Triggers,
+                "OnCollisionEnter" or "OnCollisionExit" or "OnCollisionStay" => BehaviourHooks.Collisions,
+                "OnApplicationFocus" or "OnApplicationPause" or "OnApplicationQuit" => BehaviourHooks.Focus,
+                _ => BehaviourHooks.None,
+            };
+            if (hook != BehaviourHooks.None && (h & hook) == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour)) h |= hook;
+        }
+        return h;
     }
 }

@@ -310,11 +310,13 @@ public static partial class IntroProps
 
     // ---- the ship's sound ------------------------------------------------------------------------
 
-    /// Two long blasts of a ship's horn over the wash of the harbour.
-    public static AudioClip ShipHorn => shipHorn ??= MakeShipHorn();
+    /// Two long blasts of a ship's horn over the wash of the harbour. Made on first use like the library's
+    /// clips (and asked for in the background with them), so building the carrier intro costs its load
+    /// no synthesis.
+    public static AudioClip ShipHorn => shipHorn ??= AudioClip.CreateOnFirstUse("ship_horn", 1, Synth.Rate, MakeShipHorn);
     static AudioClip? shipHorn;
 
-    static AudioClip MakeShipHorn()
+    static float[] MakeShipHorn()
     {
         const float seconds = 7f;
         float[] Blast(float length)
@@ -328,6 +330,6 @@ public static partial class IntroProps
         var buf = Synth.Fade(wash, 0.5f, 1.5f);
         Synth.MixInto(buf, Blast(1.8f), Synth.Frames(0.4f), 0.9f);
         Synth.MixInto(buf, Blast(1.2f), Synth.Frames(2.6f), 0.9f);
-        return Synth.ToClip("ship_horn", Synth.Normalize(buf, 0.8f));
+        return Synth.Normalize(buf, 0.8f);
     }
 }

@@ -36,7 +36,7 @@ public static partial class Sounds
             ButtonClick, Coin, Nitro, NitroEnd, Star, Plank, Bars, GirlCheer, DriverRap, PlayerHitGround,
             CarEngineStart, StartRace, CountdownBeep, CountdownGo, LionRoar, ElephantTrumpet, RhinoGrunt,
             IceBlock, SmallIceImpact, BigIceImpact, StuntCar, Checkpoint, Whoosh, Crash, EngineLoop,
-            EngineIdle, Skid, MenuMusic,
+            EngineIdle, Skid, IntroProps.ShipHorn, MenuMusic,
         };
         all.AddRange(Win);
         all.AddRange(Fail);

@@ -6,6 +6,7 @@ public static class SceneList
 {
     public static void RegisterAll()
     {
+        Resources.AddJsonTypes(content.AssetJson.Default);
         SceneManager.Register(Boot.SceneName, Boot.Build);
         TestTrack.Register();
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
