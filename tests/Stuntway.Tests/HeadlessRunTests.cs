@@ -55,4 +55,22 @@ public class HeadlessRunTests : IDisposable
         Assert.StartsWith("stuntway: mode 2 has levels 0 to 19\n", stderr);
         Assert.False(Directory.Exists(data));
     }
+
+    /// The car's first landing is its first contact: the contact code must already be compiled by then.
+    /// Without the physics warm-up this step compiles ~45 methods (tens of ms in one frame); what is
+    /// left here is the test folder's own engine, which is not precompiled as the shipped game is.
+    [Fact]
+    public void No_physics_step_in_play_stops_to_compile_the_contact_path()
+    {
+        var (code, stdout, stderr) = GameProcess.Run(
+            new[] { "--mode", "2", "--level", "0", "--autopilot", "--headless", "--data-dir", data },
+            new Dictionary<string, string?> { ["STUNTWAY_TRACE_STEP_COMPILES"] = "1" });
+
+        Assert.True(code == 0, stdout + stderr);
+        var steps = Regex.Matches(stdout + stderr, @"physics step at (?<t>\d+\.\d\d) s compiled (?<n>\d+) methods")
+            .Select(m => (t: float.Parse(m.Groups["t"].Value, System.Globalization.CultureInfo.InvariantCulture), n: int.Parse(m.Groups["n"].Value)))
+            .Where(s => s.t > 0.1f) // the level's first step carries its load
+            .ToList();
+        Assert.All(steps, s => Assert.True(s.n < 10, $"the step at {s.t} s compiled {s.n} methods"));
+    }
 }

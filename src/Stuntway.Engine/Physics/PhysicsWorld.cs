@@ -22,7 +22,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     readonly Dictionary<ulong, RigidBodyShape> shapesById = new();
     readonly List<Collider> rebuildQueue = new();
     readonly Action<Arbiter> onBeginCollide;
-    bool disposed;
+    bool disposed, stepped;
     Vector3 appliedGravity;
 
     /// Objects kept alive across a load whose world went with the old scene; they join the next one.
@@ -32,6 +32,10 @@ internal sealed partial class PhysicsWorld : IDisposable
     [ModuleInitializer]
 #pragma warning restore CA2255
     internal static void Install() => EngineLoop.PhysicsStep += StepActive;
+
+    /// Developer aid: STUNTWAY_TRACE_STEP_COMPILES=1 logs every physics step that compiled code on
+    /// the way (a frame spent in the compiler, not in the simulation).
+    static readonly bool TraceCompiles = Environment.GetEnvironmentVariable("STUNTWAY_TRACE_STEP_COMPILES") == "1";
 
     static void StepActive(float dt)
     {
@@ -68,6 +72,7 @@ internal sealed partial class PhysicsWorld : IDisposable
         world.SolveMode = Jitter2.SolveMode.Deterministic;
         onBeginCollide = OnBeginCollide;
         InitQueries();
+        StartWarmup();
     }
 
     public void Dispose()
@@ -372,6 +377,7 @@ internal sealed partial class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         if (disposed || dt <= 0f) return;
+        if (!stepped) { stepped = true; AwaitWarmup(); }
         SyncTransforms();
         Vector3 g = Physics.gravity;
         if (g != appliedGravity)
@@ -381,7 +387,16 @@ internal sealed partial class PhysicsWorld : IDisposable
         }
         for (int i = 0; i < bodies.Count; i++) PreStep(bodies[i], dt, g);
 
-        world.Step(dt, false);
+        if (TraceCompiles)
+        {
+            long n0 = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+            var t0 = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+            world.Step(dt, false);
+            long n = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - n0;
+            if (n > 0)
+                Log.Info($"physics step at {Time.time:F2} s compiled {n} methods in {(System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - t0).TotalMilliseconds:F1} ms");
+        }
+        else world.Step(dt, false);
 
         for (int i = 0; i < bodies.Count; i++) PostStep(bodies[i]);
         for (int i = 0; i < bodies.Count; i++)
