@@ -210,16 +210,7 @@ public sealed class Autopilot : Behaviour
     string KindOf(int piece) => kindOfPiece.TryGetValue(piece, out var k) ? k : "";
 
     /// How fast the road's bank turns at point `i` (radians per metre): the turn of its up about the line.
-    float RollPerMetre(int i)
-    {
-        int a = Math.Max(0, i - 1), b = Math.Min(line.Count - 1, i + 1);
-        float d = line[b].dist - line[a].dist;
-        if (d < 0.5f) return 0f;
-        Vector3 f = line[i].f;
-        Vector3 ua = Vec3.Normalized(line[a].up - f * Vector3.Dot(line[a].up, f));
-        Vector3 ub = Vec3.Normalized(line[b].up - f * Vector3.Dot(line[b].up, f));
-        return MathF.Acos(Math.Clamp(Vector3.Dot(ua, ub), -1f, 1f)) / d;
-    }
+    float RollPerMetre(int i) => TurnPerMetre(i, roll: true);
 
     /// The fastest the fast style lets a bank roll under the car, radians per second.
     public float fastRollRate = 75f * Mathf.Deg2Rad;
@@ -227,15 +218,20 @@ public sealed class Autopilot : Behaviour
     readonly HashSet<int> steepPieces = new();
 
     /// How sharply the line turns at point `i` across the road (radians per metre).
-    float Curvature(int i)
+    float Curvature(int i) => TurnPerMetre(i, roll: false);
+
+    /// The angle per metre through which, between the points either side of `i`, the road's up turns about the
+    /// line (roll) or the line turns about the road's up (bend), each seen square to its axis.
+    float TurnPerMetre(int i, bool roll)
     {
         int a = Math.Max(0, i - 1), b = Math.Min(line.Count - 1, i + 1);
         float d = line[b].dist - line[a].dist;
         if (d < 0.5f) return 0f;
-        Vector3 up = line[i].up;
-        Vector3 fa = Vec3.Normalized(line[a].f - up * Vector3.Dot(line[a].f, up));
-        Vector3 fb = Vec3.Normalized(line[b].f - up * Vector3.Dot(line[b].f, up));
-        return MathF.Acos(Math.Clamp(Vector3.Dot(fa, fb), -1f, 1f)) / d;
+        Vector3 axis = roll ? line[i].f : line[i].up;
+        Vector3 va = roll ? line[a].up : line[a].f, vb = roll ? line[b].up : line[b].f;
+        va = Vec3.Normalized(va - axis * Vector3.Dot(va, axis));
+        vb = Vec3.Normalized(vb - axis * Vector3.Dot(vb, axis));
+        return MathF.Acos(Math.Clamp(Vector3.Dot(va, vb), -1f, 1f)) / d;
     }
 
     protected override void FixedUpdate()

@@ -95,12 +95,7 @@ public static partial class Levels
         }
         y += 122f;
 
-        gm.earnedCoinsComp = StatRow(card.transform, y, "REWARD", "1000", Coin);
-        y += 60f;
-        gm.maxSpeedTextComp = StatRow(card.transform, y, "TOP SPEED", "0 KM", TextColor);
-        y += 60f;
-        gm.winCoins = StatRow(card.transform, y, "COINS", "0", Coin);
-        y += 80f;
+        (gm.earnedCoinsComp, gm.maxSpeedTextComp, gm.winCoins) = OutcomeStats(card.transform, ref y, "1000");
 
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Secondary, gm.Restart, "RestartButton");
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
@@ -109,17 +104,24 @@ public static partial class Levels
         return panel;
     }
 
+    /// The reward, top speed and wallet rows that the complete and the fail panel both show.
+    static (Text reward, Text topSpeed, Text coins) OutcomeStats(Transform card, ref float y, string reward)
+    {
+        var earned = StatRow(card, y, "REWARD", reward, Coin);
+        y += 60f;
+        var top = StatRow(card, y, "TOP SPEED", "0 KM", TextColor);
+        y += 60f;
+        var coins = StatRow(card, y, "COINS", "0", Coin);
+        y += 80f;
+        return (earned, top, coins);
+    }
+
     static GameObject BuildFailPanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("FailPanel", parent).Stretch().gameObject;
         var card = Card(panel.transform, "LEVEL FAILED", Danger, new Vector2(620f, 470f), out float y);
         y += 10f;
-        gm.earnedCoinsFail = StatRow(card.transform, y, "REWARD", "100", Coin);
-        y += 60f;
-        gm.maxSpeedTextFail = StatRow(card.transform, y, "TOP SPEED", "0 KM", TextColor);
-        y += 60f;
-        gm.failCoins = StatRow(card.transform, y, "COINS", "0", Coin);
-        y += 80f;
+        (gm.earnedCoinsFail, gm.maxSpeedTextFail, gm.failCoins) = OutcomeStats(card.transform, ref y, "100");
 
         var skip = UiTheme.Button(card.transform, "SKIP LEVEL (AD)", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
         skip.rectTransform.SetRect(40f, y, 540f, ButtonHeight);
