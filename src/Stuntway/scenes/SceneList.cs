@@ -14,5 +14,6 @@ public static class SceneList
         SceneManager.Register(LevelsSelectionPlain.SceneName, LevelsSelectionPlain.Build);
         SceneManager.Register(Splash.SceneName, Splash.Build);
         SceneManager.Register(MainMenu.SceneName, MainMenu.Build, MainMenu.SecondName);
+        FreeDrive.Register();
     }
 }
