@@ -138,7 +138,7 @@ public static partial class Levels
 
     /// One drivable body: physics body, collider, four ray-cast wheels, the lean chassis with the
     /// paint, wings and boost effects.
-    static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
+    internal static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
     {
         var spec = Cars.Bodies[bodyIndex];
         var model = Cars.BuildModel(bodyIndex);
