@@ -12,5 +12,6 @@ public static class SceneList
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
         SceneManager.Register(Levels.SceneName, Levels.Build);
         SceneManager.Register(LevelsSelectionPlain.SceneName, LevelsSelectionPlain.Build);
+        FreeDrive.Register();
     }
 }
