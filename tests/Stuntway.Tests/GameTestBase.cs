@@ -39,6 +39,7 @@ public abstract class GameTestBase : IDisposable
         ResetStatics();
         ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
         RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
+        AdMediation.OverridePathOverride = Path.Combine(dataDir, AdMediation.OverrideFileName);
         DeviceInfo.Override(memoryMb, model);
     }
 

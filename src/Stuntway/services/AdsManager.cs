@@ -250,7 +250,7 @@ public sealed class AdsManager : Behaviour
             banner.Loaded += _ =>
             {
                 ShowBannerAd();
-                if (getRemoteValueBool("is_Show_Banner_Background")) BannerCanvs?.SetActive(true);
+                if (getRemoteValueBool("is_Show_Banner_Background")) { PlaceBackdrop(); BannerCanvs?.SetActive(true); }
                 LogLine("Banner ad loaded");
             };
             banner.LoadFailed += code =>
@@ -263,6 +263,20 @@ public sealed class AdsManager : Behaviour
         }
         AdMediation.CreateBanner(banner, BannerAdPosition);
         myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "banner");
+    }
+
+    /// The backdrop strip sits behind the banner, along the screen edge the banner is on (the canvas's y
+    /// grows downwards).
+    void PlaceBackdrop()
+    {
+        var rt = BannerCanvs?.GetComponent<RectTransform>();
+        if (rt == null) return;
+        bool top = BannerAdPosition is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
+        float y = top ? 0f : 1f;
+        rt.anchorMin = new(0f, y);
+        rt.anchorMax = new(1f, y);
+        rt.pivot = new(0.5f, y);
+        rt.anchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     public void ShowBannerAd()
