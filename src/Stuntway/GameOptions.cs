@@ -15,6 +15,7 @@ public static class GameOptions
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
         new("dev", false, "development shortcuts (Y finishes the level)"),
+        new("play", true, "run a play script of timed steps (see README)", intValue: false),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -39,18 +40,12 @@ public static class GameOptions
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever
     /// scene the game opens in then draws at the player's chosen quality.
-    public static void ApplyStoredQuality()
-    {
-        int index = PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality);
-        if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
-    }
+    public static void ApplyStoredQuality() => GraphicsQuality.Apply(GraphicsQuality.Stored);
 
     /// A saved car index with no car behind it would start a level with no car, which nobody can finish:
     /// the player gets car 0, which every player owns, and one warning.
