@@ -16,6 +16,7 @@ public static class GameOptions
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -40,6 +41,7 @@ public static class GameOptions
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 

@@ -40,7 +40,7 @@ public abstract class GameTestBase : IDisposable
         ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
         RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
         AdMediation.OverridePathOverride = Path.Combine(dataDir, AdMediation.OverrideFileName);
-        DeviceInfo.Override(memoryMb, model);
+        DeviceInfo.Override(memoryMb, model, cores: 4);
     }
 
     /// Every static a run of the app keeps, back to its start value (the store to an empty one in memory).
