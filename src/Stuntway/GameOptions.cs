@@ -70,6 +70,8 @@ public static class GameOptions
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        // a race goes straight to the grid as its briefing would have sent it
+        if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;
     }
 }
