@@ -14,8 +14,10 @@ public static class GameOptions
         new("level", true, "play this level number (0-based; modes 1, 2, 3, 6: 0..19, mode 4: 0..9)", min: 0, max: 999),
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
+        new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -39,7 +41,9 @@ public static class GameOptions
         KeepSavedCarDrivable();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
+        intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 
@@ -66,6 +70,8 @@ public static class GameOptions
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        // a race goes straight to the grid as its briefing would have sent it
+        if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;
     }
 }
