@@ -25,6 +25,11 @@ public sealed class FreeDriveTraffic : Behaviour
     float wheelTurn;
 
     static readonly List<FreeDriveTraffic> all = new();
+    /// Every traffic car driving now.
+    public static IReadOnlyList<FreeDriveTraffic> Cars => all;
+
+    /// Velocity along its lane, m/s.
+    public Vector3 velocity => transform.forward * speed;
 
     /// Rounds the corners of a closed loop with arcs of `radius`, sampled every few degrees.
     public static Vector3[] Rounded(IReadOnlyList<Vector3> corners, float radius)

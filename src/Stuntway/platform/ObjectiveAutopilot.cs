@@ -159,12 +159,13 @@ public sealed class ObjectiveAutopilot : Behaviour
                 lastProgressPos = car.transform.position;
                 var levels = m.LevelsOf(Kind);
                 var info = levels[requestedLevel].GetComponent<ObjectiveLevel>()!;
-                Drive(info.route.Select(p => (p.position, p.speed)).ToList(), 110f);
+                Drive(Dense(info.route), Cruise);
                 Next(Phase.Driving);
                 break;
             case Phase.Driving:
                 if (m.isComplete && completedAt < 0f) completedAt = Time.time;
                 if (m.isComplete || m.isFailed) { driver.StopDriving(); Next(Phase.Outcome); break; }
+                driver.targetSpeedKmh = Yield(car) ? 0f : Cruise;
                 Watch(m, car);
                 break;
             case Phase.Outcome:
@@ -186,6 +187,52 @@ public sealed class ObjectiveAutopilot : Behaviour
     {
         phase = p;
         phaseTime = 0f;
+    }
+
+    const float Cruise = 110f;
+
+    /// The line with a point every few metres along its long legs: the driver aims along the line, not
+    /// straight at a corner far ahead, so it settles back on the line after each corner.
+    public static List<(Vector3 point, float kmh)> Dense(IReadOnlyList<content.RoutePoint> route, float spacing = 15f)
+    {
+        var list = new List<(Vector3, float)>();
+        for (int i = 0; i < route.Count; i++)
+        {
+            if (i > 0)
+            {
+                var a = route[i - 1].position;
+                var b = route[i].position;
+                int n = (int)(Vector3.Distance(a, b) / spacing);
+                for (int k = 1; k < n; k++) list.Add((Vector3.Lerp(a, b, (float)k / n), 0f));
+            }
+            list.Add((route[i].position, route[i].speed));
+        }
+        return list;
+    }
+
+    /// A moving traffic car will be where the car is going within the next two seconds: wait for it, as a
+    /// driver gives way. (A traffic car that stopped for this car waits for it in turn.)
+    static bool Yield(CarController car)
+    {
+        var p = car.transform.position;
+        var v = car.rigid?.velocity ?? Vector3.Zero;
+        v.Y = 0f;
+        // standing still, look ahead as if pulling away at walking pace
+        if (v.LengthSquared() < 4f) v = car.transform.forward * 2f;
+        foreach (var t in FreeDriveTraffic.Cars)
+        {
+            if (t.speed < 0.5f) continue;
+            var q = t.transform.position;
+            if ((q - p).LengthSquared() > 70f * 70f) continue;
+            var w = t.velocity;
+            for (float s = 0f; s <= 2f; s += 0.2f)
+            {
+                var d = p + v * s - (q + w * s);
+                d.Y = 0f;
+                if (d.LengthSquared() < 5f * 5f) return true;
+            }
+        }
+        return false;
     }
 
     /// Progress along the line; a fall from a parkour course is answered with RESPAWN.
