@@ -301,8 +301,11 @@ def street_x():
     for n, (title, nodes, yellow, red, fill, margin) in enumerate(STREET_X):
         check_streets(nodes, f"StreetX/Level_{n}")
         start, route = street_route(nodes)
+        legs = len(route) - 2
+        # a few yellow boxes to spare: a red one hit can be made good
+        yellow = max(yellow, -(-(fill + 3) // legs))
         boxes = []
-        for leg in range(len(route) - 2):
+        for leg in range(legs):
             # yellow on the line, spread along the leg clear of its corners
             for k in range(yellow):
                 t0 = 0.12 if leg == 0 else 0.25   # a car settles on the line after a corner
