@@ -15,7 +15,10 @@ public static class GameOptions
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
         new("objective", true, "in the free-drive area: play this objective kind (parkour, streetx, timetrial) at --level L (0..9)", intValue: false),
+        new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
+        new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -41,19 +44,15 @@ public static class GameOptions
         platform.ObjectiveAutopilot.Configure(o);
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
+        intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
+        if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever
     /// scene the game opens in then draws at the player's chosen quality.
-    public static void ApplyStoredQuality()
-    {
-        int index = PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality);
-        if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
-    }
+    public static void ApplyStoredQuality() => GraphicsQuality.Apply(GraphicsQuality.Stored);
 
     /// A saved car index with no car behind it would start a level with no car, which nobody can finish:
     /// the player gets car 0, which every player owns, and one warning.
@@ -75,6 +74,8 @@ public static class GameOptions
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        // a race goes straight to the grid as its briefing would have sent it
+        if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;
     }
 }
