@@ -16,4 +16,5 @@ namespace Stuntway.content;
 [JsonSerializable(typeof(AttributionSettings))]
 [JsonSerializable(typeof(WebLinks))]
 [JsonSerializable(typeof(DriverModel))]
+[JsonSerializable(typeof(ObjectiveLevelData))]
 internal sealed partial class AssetJson : JsonSerializerContext;
