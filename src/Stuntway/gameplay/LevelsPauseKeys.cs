@@ -7,6 +7,8 @@ namespace Stuntway.gameplay;
 public sealed class LevelsPauseKeys : Behaviour
 {
     public GameObject? pausePanel, gameplayPanel, loadingPanel;
+    /// A mode with its own pause (the circuit race) puts its operations here; else the game manager's.
+    public Action? pause, resume;
 
     protected override void Update()
     {
@@ -18,7 +20,7 @@ public sealed class LevelsPauseKeys : Behaviour
         if (AdMediation.fullscreen != null) return;
         if (loadingPanel != null && loadingPanel.activeInHierarchy) return;
         var gm = GameManager.instance!;
-        if (pausePanel != null && pausePanel.activeInHierarchy) gm.Resume();
-        else if (gameplayPanel != null && gameplayPanel.activeInHierarchy) gm.gamePause();
+        if (pausePanel != null && pausePanel.activeInHierarchy) (resume ?? gm.Resume)();
+        else if (gameplayPanel != null && gameplayPanel.activeInHierarchy) (pause ?? gm.gamePause)();
     }
 }

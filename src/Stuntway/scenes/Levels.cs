@@ -63,7 +63,7 @@ public static partial class Levels
     {
         if (PlayChoice.IsStuntMode(mode)) StuntLevelWorld.Build(gm, mode, levelContent);
         else if (mode == 5) HighwayWorld.Build(gm);
-        else if (mode == 6) CircuitRaceWorld.Build(gm);
+        else if (mode == 6) CircuitRaceWorld.Build(gm, pauseParts);
     }
 
     static GameObject Inactive(string name)
@@ -75,26 +75,17 @@ public static partial class Levels
 
     // ---- camera --------------------------------------------------------------------------
 
-    /// The chase camera follows the car; its child carries the view so the shake can move it
-    /// without fighting the follow.
-    static GameObject BuildCamera(GameManager gm)
+    /// The player's camera rig follows whichever car the game switches on; the boost's effects hang on it.
+    static Transform BuildCamera(GameManager gm)
     {
-        var rig = new GameObject("ChaseCamera");
-        rig.transform.position = WaitingPosition + new Vector3(0, 2.5f, -7f);
-        var follow = rig.AddComponent<Camera>();
-        follow.enabled = false; // the view is the child's; this one only carries the field of view
-        var chase = rig.AddComponent<CarChaseCamera>();
-        chase.boostEffects = on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); };
-
-        var view = new GameObject("View", rig.transform);
-        var cam = view.AddComponent<Camera>();
-        cam.depth = 1f;
-        cam.farClipPlane = 900f;
-        view.AddComponent<FollowFieldOfView>().source = follow;
-        var shake = rig.AddComponent<CameraShake>();
-        shake.camTransform = view.transform;
-        gm.chaseCamera = rig;
-        return view;
+        var rig = VehicleCameraRig.CreateFor(null, WaitingPosition + new Vector3(0, 2.5f, -7f),
+            on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); });
+        gm.chaseCamera = rig.gameObject;
+        // boosts and climbs jerk the camera's shake mount: the rig never turns it, so the jerk stays seen
+        var jerks = rig.gameObject.AddComponent<track.cameraJerks>();
+        jerks.myCamera = rig.shakeMount ?? rig.thisCam!.transform;
+        gm.cameraBumps = jerks.callBumps;
+        return rig.thisCam!.transform;
     }
 
     static GameObject BuildSnow(Transform camera)
