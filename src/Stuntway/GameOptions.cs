@@ -16,7 +16,9 @@ public static class GameOptions
         new("highway", true, "the highway's game type (0 one-way, 1 two-way, 2 time attack, 3 free ride)", min: 0, max: 3),
         new("env", true, "the highway's environment (0 coast, 1 desert, 2 city at night)", min: 0, max: 2),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
+        new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
+        new("play", true, "run a play script of timed steps (see README)", intValue: false),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -40,19 +42,14 @@ public static class GameOptions
         KeepSavedCarDrivable();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
+        intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever
     /// scene the game opens in then draws at the player's chosen quality.
-    public static void ApplyStoredQuality()
-    {
-        int index = PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality);
-        if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
-    }
+    public static void ApplyStoredQuality() => GraphicsQuality.Apply(GraphicsQuality.Stored);
 
     /// A saved car index with no car behind it would start a level with no car, which nobody can finish:
     /// the player gets car 0, which every player owns, and one warning.

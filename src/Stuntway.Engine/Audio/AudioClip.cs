@@ -63,6 +63,8 @@ public sealed class AudioClip
     // order they were asked for: one clip's scratch buffers at a time instead of the whole library's
     // at once, and one core busy instead of all of them while the first scene is drawn.
     static readonly Queue<AudioClip> backlog = new();
+    // clips a scene has just wired to a source, taken before the rest of the backlog
+    static readonly Queue<AudioClip> soon = new();
     static bool working;
     const long ScratchWorthCollecting = 16L << 20;
 
@@ -82,6 +84,20 @@ public sealed class AudioClip
         worker.Start();
     }
 
+    /// Moves a clip still waiting in the background backlog to its front: a source has been given it,
+    /// so it will play soon, and made on the worker now it need not be made in that frame by the mixer.
+    internal void NeedSoon()
+    {
+        if (Volatile.Read(ref _pcm) != null) return;
+        lock (backlog)
+        {
+            lock (gate) { if (_pcm != null || !queued || soonQueued) return; soonQueued = true; }
+            soon.Enqueue(this);
+        }
+    }
+
+    bool soonQueued;
+
     static void WorkThroughBacklog()
     {
         while (true)
@@ -89,8 +105,9 @@ public sealed class AudioClip
             AudioClip next;
             lock (backlog)
             {
-                if (backlog.Count == 0) { working = false; return; }
-                next = backlog.Dequeue();
+                if (soon.Count > 0) next = soon.Dequeue();
+                else if (backlog.Count > 0) next = backlog.Dequeue();
+                else { working = false; return; }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             lock (next.gate) next.MakeLocked();

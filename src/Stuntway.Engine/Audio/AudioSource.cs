@@ -16,6 +16,7 @@ public class AudioSource : Behaviour
         {
             if (ReferenceEquals(_clip, value)) return;
             _clip = value;
+            value?.NeedSoon();
             main = null;
             paused = false;
             pendingStart = 0;

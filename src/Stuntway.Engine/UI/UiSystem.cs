@@ -20,6 +20,14 @@ public static class EventSystem
     public static bool IsPointerOverGameObject() => hovered != null;
     /// The object of the control being held, if any.
     public static GameObject? pressed => UiSystem.pressTarget;
+
+    /// The topmost raycast target at a point of the reference canvas, as the pointer would find it
+    /// there now (a play script checks that nothing covers the button it is about to click).
+    public static GameObject? RaycastAt(Vector2 canvasPoint)
+    {
+        UiSystem.RunControllers();
+        return UiSystem.Raycast(UiSystem.Collect(Screen.width, Screen.height), canvasPoint);
+    }
 }
 
 /// Lays out the canvases, routes the pointer to the topmost element under it, and lists what to draw.

@@ -105,10 +105,20 @@ public sealed class IntroAnchor : Behaviour
     {
         GameObject? car = Alive(GameManager.instance) ? GameManager.instance!.tempPlayer : null;
         if (car == null || !Alive(car) || !car.activeInHierarchy) car = GameObject.FindWithTag("Player");
-        if (car == null) return null;
-        var f = car.transform.forward;
+        if (car == null)
+        {
+            // intros that show a display copy first have no car in the scene yet: the start is where it will stand
+            var start = Alive(GameManager.instance) ? GameManager.instance!.respawnPosition : null;
+            if (start == null || !Alive(start)) return null;
+            return Upright(start.position, start.forward);
+        }
+        return Upright(car.transform.position, car.transform.forward);
+    }
+
+    static Pose Upright(Vector3 position, Vector3 f)
+    {
         var flat = new Vector3(f.X, 0f, f.Z);
         var heading = flat.LengthSquared() > 1e-6f ? Quat.LookRotation(Vector3.Normalize(flat)) : Quaternion.Identity;
-        return new Pose(car.transform.position, heading);
+        return new Pose(position, heading);
     }
 }

@@ -178,17 +178,7 @@ public partial class GameManager
 
     /// Stores the chosen index; indices 0..3 are applied as quality level 1, 2, 2, 3 with shadows
     /// off, off, hard only, all. Any other index is kept but changes nothing.
-    public void GfxQualityChanged(int index) => ApplyGfxQuality(index);
-
-    /// The graphics-quality rule every options screen applies: stored, then 0..3 as level 1, 2, 2, 3.
-    public static void ApplyGfxQuality(int index)
-    {
-        PlayerPrefs.SetInt(Keys.GfxQuality, index);
-        if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
-    }
+    public void GfxQualityChanged(int index) => GraphicsQuality.GfxQualityCheck(index);
 
     /// Shows the index in the drop-down without applying it.
     public void checkQuality(int index) => qualityDropDown?.SetValueWithoutNotify(index);

@@ -16,19 +16,37 @@ public sealed class CameraHandler : Behaviour
 
     /// Index of the intro shown last: kept for the whole run of the app, never saved.
     public static int tempAnimCam;
+    /// The intro every level of this run opens with, by object name (`--intro`); null: the next in turn.
+    public static string? requestedIntro;
 
     /// The intro objects this game has, by name, with the controller each one carries.
     static readonly (string name, Func<GameObject, IntroController?> controller)[] Known =
     {
+        ("startAnimCam1", go => go.GetComponent<animCntrl1>()),
         ("startAnimCam2", go => go.GetComponent<animCntrl2>()),
+        ("startAnimCam3", go => go.GetComponent<animCntrl3>()),
+        ("startAnimCam4", go => go.GetComponent<animCntrl4>()),
+        ("startAnimCam5", go => go.GetComponent<animCntrl5>()),
         ("startAnimCam6", go => go.GetComponent<animCntrl6>()),
+        ("startAnimCam7", go => go.GetComponent<animCntrl7>()),
+        ("startAnimCam8", go => go.GetComponent<animCntrl8>()),
+        ("startAnimCam9", go => go.GetComponent<animCntrl9>()),
+        ("startAnimCam10", go => go.GetComponent<animCntrl10>()),
     };
 
     /// The shared instance of every intro class, live or not.
     static IEnumerable<IntroController?> SharedInstances()
     {
+        yield return animCntrl1.instance;
         yield return animCntrl2.instance;
+        yield return animCntrl3.instance;
+        yield return animCntrl4.instance;
+        yield return animCntrl5.instance;
         yield return animCntrl6.instance;
+        yield return animCntrl7.instance;
+        yield return animCntrl8.instance;
+        yield return animCntrl9.instance;
+        yield return animCntrl10.instance;
     }
 
     protected override void Awake()
@@ -61,7 +79,9 @@ public sealed class CameraHandler : Behaviour
     public void startAnimCamAny()
     {
         if (startAnimCam.Count == 0) return;
-        tempAnimCam = tempAnimCam < startAnimCam.Count - 1 ? tempAnimCam + 1 : 0;
+        int requested = requestedIntro == null ? -1 : startAnimCam.FindIndex(o => o != null && o.name == requestedIntro);
+        if (requested >= 0) tempAnimCam = requested;
+        else tempAnimCam = tempAnimCam < startAnimCam.Count - 1 ? tempAnimCam + 1 : 0;
         tempAnimObj = startAnimCam[tempAnimCam];
         tempAnimObj?.SetActive(true);
         if (PlayChoice.Mode != 2 && Alive(BuildLevel.instance))
@@ -103,6 +123,7 @@ public sealed class CameraHandler : Behaviour
     public static void ResetStatics()
     {
         tempAnimCam = 0;
+        requestedIntro = null;
         instance = null;
     }
 }

@@ -92,5 +92,56 @@ public abstract class IntroController : Behaviour
         if (body != null) body.isKinematic = false;
     }
 
+    /// The car's pose when the intro took it, to put it back for the count-down.
+    public Vector3 startPosition;
+    public Quaternion startRotation = Quaternion.Identity;
+
+    protected void StoreStart()
+    {
+        if (myCarController == null || !Alive(myCarController)) return;
+        startPosition = myCarController.transform.position;
+        startRotation = myCarController.transform.rotation;
+    }
+
+    protected void PutCarBack() => PutCarAt(startPosition, startRotation);
+
+    /// The intro drives the car through its pedals, or hands them back to the player.
+    protected void TakeCar(bool taken)
+    {
+        if (myCarController == null || !Alive(myCarController)) return;
+        myCarController.externalController = taken;
+        if (taken) return;
+        myCarController.throttleInput = myCarController.steerInput = myCarController.brakeInput = 0f;
+        myCarController.direction = 1;
+    }
+
+    protected void Pedals(float throttle, float steer, float brake)
+    {
+        if (myCarController == null || !Alive(myCarController)) return;
+        myCarController.direction = 1;
+        myCarController.throttleInput = throttle;
+        myCarController.steerInput = steer;
+        myCarController.brakeInput = brake;
+    }
+
+    /// The brake held at a standstill: the car backs up, as the player's brake pedal does. With the intro at
+    /// the pedals the gearbox is the intro's to choose.
+    protected void HoldBrakeToReverse()
+    {
+        if (myCarController == null || !Alive(myCarController)) return;
+        myCarController.direction = -1;
+        myCarController.throttleInput = 1f;
+        myCarController.brakeInput = 0f;
+        myCarController.steerInput = 0f;
+    }
+
+    /// The display copy of the chosen car, shown while the real one is not yet in the scene.
+    protected static void ShowDisplayCar(List<GameObject> raceCar, bool on)
+    {
+        int index = PlayerPrefs.GetInt(Keys.CurrentCar, Keys.Defaults.CurrentCar);
+        for (int i = 0; i < raceCar.Count; i++)
+            if (raceCar[i] != null && Alive(raceCar[i])) raceCar[i].SetActive(on && i == index);
+    }
+
     protected static bool SoundOn => PlayerPrefs.GetInt(Keys.soundOnOff, Keys.Defaults.soundOnOff) == 1;
 }

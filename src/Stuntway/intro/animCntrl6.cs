@@ -26,9 +26,8 @@ public sealed class animCntrl6 : IntroController
 
     public bool moveLF, moveRF, moveF, isBreak, startLookAt;
 
-    /// Where the car is put back for the count-down: the position is taken from the car, the rotation set in the scene.
-    public Vector3 startPosition;
-    public Quaternion startRotation = Quaternion.Identity;
+    // Where the car is put back for the count-down (`startPosition`, `startRotation`): the position is
+    // taken from the car, the rotation set in the scene.
 
     // the car's holder before it boarded, so that leaving the carrier puts it back there
     Transform? homeParent;

@@ -248,5 +248,5 @@ public sealed class HighwayModeManager : Behaviour
         Sound?.nextSong();
     }
 
-    public void GfxQualityChanged(int i) => GameManager.ApplyGfxQuality(i);
+    public void GfxQualityChanged(int i) => GraphicsQuality.GfxQualityCheck(i);
 }

@@ -54,6 +54,9 @@ public sealed class LevelLoadBench : Behaviour
     int loadFrame = -1;
     float generatedKm;
     readonly Stopwatch clock = new();
+    long allocatedBefore;
+    int gcsBefore;
+    TimeSpan pauseBefore;
 
     /// The name the generated level is played under: the first level's, for the length of its load.
     const string GeneratedAs = "Mode_2/Level_1";
@@ -79,6 +82,9 @@ public sealed class LevelLoadBench : Behaviour
         PlayChoice.Mode = 2;
         PlayChoice.SetLevel(2, L);
         loadFrame = Time.frameCount;
+        allocatedBefore = GC.GetTotalAllocatedBytes(true);
+        gcsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+        pauseBefore = GC.GetTotalPauseDuration();
         clock.Restart();
         SceneManager.LoadNow(GameManager.LevelsScene);
     }
@@ -94,8 +100,12 @@ public sealed class LevelLoadBench : Behaviour
             using var self = Process.GetCurrentProcess();
             double rss = self.WorkingSet64 / (1024.0 * 1024.0);
             generated = (generatedPieces, generatedKm, ms, rss);
+            // what the load allocated and the collections it cost: figures a busy machine does not move
+            double allocMb = (GC.GetTotalAllocatedBytes(true) - allocatedBefore) / (1024.0 * 1024.0);
+            int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcsBefore;
+            double pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0}"));
+                $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0} alloc_mb={allocMb:0} gcs={gcs} gc_pause_ms={pauseMs:0}"));
             Resources.ClearCache();
         }
         else if (next < 0)

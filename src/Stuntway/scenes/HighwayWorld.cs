@@ -329,25 +329,22 @@ public static partial class HighwayWorld
         src.playOnAwake = false;
     }
 
-    /// The chase camera the stunt levels use, brought in to the small car; the boost's speed lines are
-    /// the first child of the view.
+    /// The player's camera rig brought in to the small car; the boost's speed lines are the first child of
+    /// the view.
     static void ChaseCamera(GameManager gm)
     {
-        var rig = gm.chaseCamera;
-        var chase = rig?.GetComponent<CarChaseCamera>();
-        if (chase == null) return;
-        chase.distance = 3.4f;
-        chase.height = 1.3f;
-        chase.minimumFOV = 46f;
-        chase.maximumFOV = 50f;
-        chase.fullFovSpeedKmh = 260f;
-        chase.boostEffects = null; // the highway's boost comes from its pickups
-        var shake = rig!.GetComponent<CameraShake>();
+        var rig = gm.chaseCamera?.GetComponent<VehicleCameraRig>();
+        if (rig == null) return;
+        rig.TPSDistance = 3.4f;
+        rig.TPSHeight = 1.3f;
+        rig.TPSMinimumFOV = 46f;
+        rig.TPSMaximumFOV = PickUpCollision.TopFieldOfView;
+        if (rig.packageCamera != null) rig.packageCamera.boostEffects = null; // the highway's boost comes from its pickups
+        var shake = rig.GetComponent<CameraShake>();
         if (shake != null) shake.shakeAmount = 0.12f;
-        var view = shake?.camTransform;
+        var view = rig.thisCam?.transform;
         if (view == null) return;
-        var cam = view.gameObject.GetComponent<Camera>();
-        if (cam != null) cam.nearClipPlane = 0.1f;
+        rig.thisCam!.nearClipPlane = 0.1f;
         var lines = new GameObject("BoostParticles", view);
         lines.transform.SetSiblingIndex(0);
         lines.transform.localPosition = new Vector3(0f, 0f, 4f);

@@ -8,7 +8,7 @@ namespace Stuntway.scenes;
 
 // The intro cinematics of the stunt levels: the handler that picks one, and the intro objects
 // "startAnimCam2" (the start line) and "startAnimCam6" (the carrier), each with its cameras, its
-// animation and the props it cannot do without. Their optional dressing comes from the intro set-up files.
+// animation and the props it cannot do without (the other eight are in Levels.Intros.cs). Their optional dressing comes from the intro set-up files.
 public static partial class Levels
 {
     /// Intro cameras draw over the chase camera while they are shown.
@@ -19,7 +19,13 @@ public static partial class Levels
         var handlerObject = new GameObject("CameraHandler");
         handlerObject.SetActive(false);
         var handler = handlerObject.AddComponent<CameraHandler>();
-        handler.startAnimCam = new List<GameObject> { BuildStartLineIntro(), BuildCarrierIntro(gm) };
+        // In this order: the intro set-up files of modes 3 and 4 dress the first four (the start line, the
+        // harbour, then start-line dressing for the skid pad's return and the slow start).
+        handler.startAnimCam = new List<GameObject>
+        {
+            BuildStartLineIntro(), BuildCarrierIntro(gm), BuildSkidIntro(), BuildCreepIntro(), BuildFlyOverIntro(),
+            BuildTransporterIntro(), BuildCargoPlaneIntro(), BuildAirlinerIntro(), BuildIceIntro(), BuildGrandTourIntro(),
+        };
         // the handler belongs to the stunt modes: it wakes with their objects
         gm.FourModesObjs = gm.FourModesObjs.Append(handlerObject).ToArray();
 

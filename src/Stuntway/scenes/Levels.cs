@@ -75,26 +75,13 @@ public static partial class Levels
 
     // ---- camera --------------------------------------------------------------------------
 
-    /// The chase camera follows the car; its child carries the view so the shake can move it
-    /// without fighting the follow.
-    static GameObject BuildCamera(GameManager gm)
+    /// The player's camera rig follows whichever car the game switches on; the boost's effects hang on it.
+    static Transform BuildCamera(GameManager gm)
     {
-        var rig = new GameObject("ChaseCamera");
-        rig.transform.position = WaitingPosition + new Vector3(0, 2.5f, -7f);
-        var follow = rig.AddComponent<Camera>();
-        follow.enabled = false; // the view is the child's; this one only carries the field of view
-        var chase = rig.AddComponent<CarChaseCamera>();
-        chase.boostEffects = on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); };
-
-        var view = new GameObject("View", rig.transform);
-        var cam = view.AddComponent<Camera>();
-        cam.depth = 1f;
-        cam.farClipPlane = 900f;
-        view.AddComponent<FollowFieldOfView>().source = follow;
-        var shake = rig.AddComponent<CameraShake>();
-        shake.camTransform = view.transform;
-        gm.chaseCamera = rig;
-        return view;
+        var rig = VehicleCameraRig.CreateFor(null, WaitingPosition + new Vector3(0, 2.5f, -7f),
+            on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); });
+        gm.chaseCamera = rig.gameObject;
+        return rig.thisCam!.transform;
     }
 
     static GameObject BuildSnow(Transform camera)
@@ -151,7 +138,7 @@ public static partial class Levels
 
     /// One drivable body: physics body, collider, four ray-cast wheels, the lean chassis with the
     /// paint, wings and boost effects.
-    static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
+    internal static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
     {
         var spec = Cars.Bodies[bodyIndex];
         var model = Cars.BuildModel(bodyIndex);

@@ -12,5 +12,8 @@ public static class SceneList
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
         SceneManager.Register(Levels.SceneName, Levels.Build);
         SceneManager.Register(LevelsSelectionPlain.SceneName, LevelsSelectionPlain.Build);
+        SceneManager.Register(Splash.SceneName, Splash.Build);
+        SceneManager.Register(MainMenu.SceneName, MainMenu.Build, MainMenu.SecondName);
+        FreeDrive.Register();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Stuntway.camera;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform;
@@ -26,6 +27,11 @@ public sealed class PickUpCollision : Behaviour
     /// Boost and magnet lengths, game seconds; the slow motion's, real seconds.
     public const float BoostSeconds = 30f, BoostEndWarning = 28f, MagnetSeconds = 10f, SlowMotionSeconds = 5f;
     public const float BoostMaxSpeed = 140f, AfterBoostMaxSpeed = 130f;
+    /// The highway camera's top field of view, and what a boost widens it to.
+    public const float TopFieldOfView = 50f, BoostFieldOfView = 60f;
+
+    /// The highway's chase camera: the player's camera rig.
+    static VehicleCameraRig? Rig => VehicleCameraRig.instanc is VehicleCameraRig r && Alive(r) ? r : null;
 
     /// Slow-motion windows still open (time pickups overlap; each closes its own).
     int slowWindows;
@@ -114,8 +120,8 @@ public sealed class PickUpCollision : Behaviour
         HighwayDashboard.Restart(Dash?.nitroEffect);
         if (Dash?.nitroFill is Image fill) { fill.fillAmount = 1f; HighwayDashboard.PanelOf(fill)?.SetActive(true); }
         if (car != null) { car.canDestroy = true; car.maxspeed = BoostMaxSpeed; }
-        var cam = CarChaseCamera.instance;
-        if (cam != null && cam.maximumFOV == 50f) cam.maximumFOV = 60f;
+        var rig = Rig;
+        if (rig != null && rig.TPSMaximumFOV == TopFieldOfView) rig.TPSMaximumFOV = BoostFieldOfView;
         if (Alive(GameManager.instance)) GameManager.instance!.boostEffectsHighway(true);
         BoostParticles?.SetActive(true);
         co = StartCoroutine(SetSpeed());
@@ -130,8 +136,8 @@ public sealed class PickUpCollision : Behaviour
             NitroSource.loop = false;
         }
         yield return Wait.Seconds(BoostSeconds - BoostEndWarning);
-        var cam = CarChaseCamera.instance;
-        if (cam != null) cam.maximumFOV -= 10f;
+        var rig = Rig;
+        if (rig != null) rig.TPSMaximumFOV -= BoostFieldOfView - TopFieldOfView;
         var car = Car;
         if (car != null)
         {

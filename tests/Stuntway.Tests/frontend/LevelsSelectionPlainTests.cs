@@ -53,30 +53,14 @@ public class LevelsSelectionPlainTests : LevelsTestBase
     }
 
     [Fact]
-    public void Going_back_from_the_first_screen_asks_before_the_game_closes()
+    public void Going_back_leads_to_the_main_menu()
     {
         SceneManager.LoadNow(LevelsSelectionPlain.SceneName);
         Step(2);
         var input = Input.UseScript(new ScriptedInput())!;
-        var question = EngineObject.FindObjectOfType<Stuntway.frontend.LevelListScreen>()!.quitQuestion!;
-
-        // Esc asks; a second Esc answers "stay"
-        input.Tap(KeyCode.Escape);
-        Step(2);
-        Assert.True(question.activeSelf);
-        input.Tap(KeyCode.Escape);
-        Step(2);
-        Assert.False(question.activeSelf);
-
-        // the QUIT button asks the same; STAY keeps the game, QUIT closes it
         ClickOn(input, "BackButton");
-        Assert.True(question.activeSelf);
-        ClickOn(input, "StayButton");
-        Assert.False(question.activeSelf);
-        Assert.False(EngineLoop.quitRequested);
-        ClickOn(input, "BackButton");
-        ClickOn(input, "QuitButton");
-        Assert.True(EngineLoop.quitRequested);
+        Step(2);
+        Assert.Equal(Stuntway.scenes.MainMenu.SceneName, SceneManager.GetActiveScene().name);
     }
 
     [Fact]
@@ -107,12 +91,10 @@ public class LevelsSelectionPlainTests : LevelsTestBase
         for (int i = 0; i < 300 && SceneManager.GetActiveScene().name != LevelsSelectionPlain.SceneName; i++) Step();
         Step(2);
         Assert.Equal(LevelsSelectionPlain.SceneName, SceneManager.GetActiveScene().name);
-        var question = EngineObject.FindObjectOfType<Stuntway.frontend.LevelListScreen>()!.quitQuestion!;
-        Assert.False(question.activeSelf);
 
-        // the next Esc is the list's own again
+        // the next Esc is the list's own again: back to the main menu
         input.Tap(KeyCode.Escape);
         Step(2);
-        Assert.True(question.activeSelf);
+        Assert.Equal(Stuntway.scenes.MainMenu.SceneName, SceneManager.GetActiveScene().name);
     }
 }

@@ -49,17 +49,34 @@ public class IntroChoiceTests : IntroTestBase
     }
 
     [Fact]
-    public void The_gameplay_scene_opens_with_the_carrier_then_the_start_line()
+    public void The_gameplay_scene_holds_all_ten_intros_and_a_run_of_levels_plays_each_in_turn()
     {
-        StartLevels(mode: 3, level: 0);
-        Assert.Equal(new[] { "startAnimCam2", "startAnimCam6" }, CameraHandler.instance!.startAnimCam.Select(o => o.name));
-        Assert.True(IntroObject("startAnimCam6").activeSelf);
-        Assert.False(IntroObject("startAnimCam2").activeSelf);
+        StartLevels(mode: 2, level: 0);
+        var names = CameraHandler.instance!.startAnimCam.Select(o => o.name).ToArray();
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => "startAnimCam" + i).Order(), names.Order());
+        var seen = new List<string>();
+        for (int level = 0; level < names.Length; level++)
+        {
+            if (level > 0) StartLevels(mode: 2, level: level);
+            var shown = CameraHandler.instance!.startAnimCam.Where(o => o.activeSelf).Select(o => o.name).ToArray();
+            Assert.Single(shown);
+            seen.Add(shown[0]);
+        }
+        // the carrier first (the first of a run is the second in the list), then on round to the start line
+        Assert.Equal("startAnimCam6", seen[0]);
+        Assert.Equal("startAnimCam2", seen[^1]);
+        Assert.Equal(names.Order(), seen.Order());
+    }
 
-        SceneManager.LoadNow(GameManager.LevelsScene);
-        Step(2);
-        Assert.True(IntroObject("startAnimCam2").activeSelf);
-        Assert.False(IntroObject("startAnimCam6").activeSelf);
+    [Fact]
+    public void A_requested_intro_opens_every_level_of_the_run()
+    {
+        CameraHandler.requestedIntro = "startAnimCam8";
+        for (int i = 0; i < 2; i++)
+        {
+            StartLevels(mode: 2, level: i);
+            Assert.Equal("startAnimCam8", CameraHandler.instance!.tempAnimObj!.name);
+        }
     }
 
     [Theory]

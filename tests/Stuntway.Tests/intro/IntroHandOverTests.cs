@@ -102,7 +102,7 @@ public class IntroHandOverTests : IntroTestBase
     /// Loads a level with the start-line intro (the second of a run).
     GameManager StartLineLevel()
     {
-        CameraHandler.tempAnimCam = 1;
+        CameraHandler.requestedIntro = "startAnimCam2";
         var gm = StartLevels(mode: 3, level: 0);
         Assert.True(IntroObject("startAnimCam2").activeSelf);
         return gm;

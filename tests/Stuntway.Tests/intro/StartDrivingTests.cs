@@ -57,7 +57,7 @@ public class StartDrivingTests : IntroTestBase
     }
 
     [Fact]
-    public void The_carrier_level_and_the_start_line_level_after_a_restart_both_drive_the_read_outs()
+    public void The_carrier_level_and_the_skid_pad_level_after_a_restart_both_drive_the_read_outs()
     {
         var keys = Input.UseScript(new ScriptedInput())!;
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
@@ -79,7 +79,7 @@ public class StartDrivingTests : IntroTestBase
         StepUntil(() => GameManager.instance != gm && EngineObject.Alive(GameManager.instance), 3f);
         Step(2);
         var again = GameManager.instance!;
-        DriveAfterTheStart(again, keys, "startAnimCam2");
+        DriveAfterTheStart(again, keys, "startAnimCam4");
         Assert.Equal(3, PlayerPrefs.GetInt(Keys.GP_Music));
         Assert.Equal(0.13f, again.activeCar!.maxEngineSoundVolume);
 

@@ -30,6 +30,9 @@ public class CarChaseCamera : Behaviour
     public int view;
     public const int ViewCount = 3;
     public bool lookingBack { get; private set; }
+    /// Off when the game's own rig places the view: this camera then only keeps the boost and the stunt
+    /// zones' distance and angle changes, which the rig reads.
+    public bool placesCamera = true;
 
     /// Called with true when boosting starts and false when it stops (the game's boost effects hang here).
     public Action<bool>? boostEffects;
@@ -41,6 +44,12 @@ public class CarChaseCamera : Behaviour
     public float currentDistance { get; private set; }
     public float currentHeight { get; private set; }
     public float currentSideAngle { get; private set; }
+    /// How far a stunt zone has moved the view from its normal distance, height and side angle, and what the
+    /// boost adds to the widest field of view.
+    public float distanceChange => currentDistance - distance;
+    public float heightChange => currentHeight - height;
+    public float sideAngleChange => currentSideAngle - sideAngle;
+    public float boostFieldOfView => currentMaximumFOV - maximumFOV;
 
     float targetDistance, targetHeight, targetAngle;
     float distanceRevertAt = -1f, angleRevertAt = -1f;
@@ -123,7 +132,7 @@ public class CarChaseCamera : Behaviour
             if (MathF.Abs(currentSideAngle - targetAngle) < 0.01f) { currentSideAngle = targetAngle; angleChanged = false; }
         }
 
-        if (car == null) return;
+        if (car == null || !placesCamera) return;
         float kmh = car.speedKmh;
         float targetFov = minimumFOV + (currentMaximumFOV - minimumFOV) * Math.Clamp(kmh / fullFovSpeedKmh, 0f, 1f);
         fieldOfView += (targetFov - fieldOfView) * Math.Clamp(3f * dt, 0f, 1f);

@@ -28,6 +28,9 @@ public static class VehicleSettings
 {
     /// The set-orientation request is honoured only while this is on.
     public static bool autoReset = true;
+    /// The layer the cars are on (camera occlusion looks through it) and the key that changes the view.
+    public static string vehicleLayer = "Vehicle";
+    public static KeyCode changeCameraKey = KeyCode.C;
 
     // The on-screen pedals of a scene that ended mid-press never see their release: the next scene's
     // car must not find them held.
