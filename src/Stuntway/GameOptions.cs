@@ -74,6 +74,8 @@ public static class GameOptions
         int? highway = o.ExtraInt("highway"), env = o.ExtraInt("env");
         if (highway is int t) PlayerPrefs.SetInt(Keys.SelectedModeIndex, t);
         if (env is int e) PlayerPrefs.SetInt(Keys.SelectedEnvIndex, e);
+        // a race goes straight to the grid as its briefing would have sent it
+        if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;
     }
 }

@@ -7,7 +7,7 @@ namespace Stuntway.gameplay;
 public sealed class LevelsPauseKeys : Behaviour
 {
     public GameObject? pausePanel, gameplayPanel, loadingPanel;
-    /// What pausing and resuming do; the game manager's own pause when not set (a mode with its own menu sets them).
+    /// A mode with its own pause (the circuit race) puts its operations here; else the game manager's.
     public Action? pause, resume;
 
     protected override void Update()
@@ -19,7 +19,8 @@ public sealed class LevelsPauseKeys : Behaviour
         // a pause would freeze the load behind the loading screen. The keys wait for both to pass.
         if (AdMediation.fullscreen != null) return;
         if (loadingPanel != null && loadingPanel.activeInHierarchy) return;
-        if (pausePanel != null && pausePanel.activeInHierarchy) (resume ?? GameManager.instance!.Resume)();
-        else if (gameplayPanel != null && gameplayPanel.activeInHierarchy) (pause ?? GameManager.instance!.gamePause)();
+        var gm = GameManager.instance!;
+        if (pausePanel != null && pausePanel.activeInHierarchy) (resume ?? gm.Resume)();
+        else if (gameplayPanel != null && gameplayPanel.activeInHierarchy) (pause ?? gm.gamePause)();
     }
 }

@@ -47,8 +47,7 @@ public sealed class HighwayModeManager : Behaviour
     protected override void Awake()
     {
         int env = PlayerPrefs.GetInt(Keys.SelectedEnvIndex, Keys.Defaults.SelectedEnvIndex);
-        if (env >= 0 && env < skyNames.Length && content.HighwaySkies.Load(skyNames[env]) is SkyMaterial sky)
-            RenderSettings.skybox = sky;
+        if (env >= 0 && env < skyNames.Length) content.SkyBoxAsset.Apply(skyNames[env]);
     }
 
     protected override void Start()

@@ -498,7 +498,7 @@ public sealed class Autopilot : Behaviour
     static bool Shown(GameObject? panel) => panel != null && Alive(panel) && panel.activeSelf;
 
     /// The top speed as the result panels show it, and the wallet after the result.
-    static string Figures(GameManager? gm)
+    internal static string Figures(GameManager? gm)
     {
         float shown = gm != null ? 2f * gm.maxSpeed : 0f;
         return string.Create(CultureInfo.InvariantCulture, $" top_speed={shown:0} coins={PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins)}");

@@ -63,7 +63,7 @@ public static partial class Levels
     {
         if (PlayChoice.IsStuntMode(mode)) StuntLevelWorld.Build(gm, mode, levelContent);
         else if (mode == 5) HighwayWorld.Build(gm);
-        else if (mode == 6) CircuitRaceWorld.Build(gm);
+        else if (mode == 6) CircuitRaceWorld.Build(gm, pauseParts);
     }
 
     static GameObject Inactive(string name)

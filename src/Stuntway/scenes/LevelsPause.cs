@@ -10,6 +10,11 @@ namespace Stuntway.scenes;
 // loading panel shown while the next scene is on its way.
 public static partial class Levels
 {
+    /// The pause panel's buttons, for a mode that runs its own pause (the circuit race rewires them).
+    internal sealed record PauseParts(OptionsParts options, List<Button> ways);
+    static PauseParts? pauseParts;
+    static List<Button> pauseWays = new();
+
     static GameObject BuildPausePanel(GameManager gm, Transform root)
     {
         var panel = RectTransform.Create("PausePanel", root).Stretch();
@@ -40,13 +45,14 @@ public static partial class Levels
 
         // left column: the three ways on, and the publisher's other games under them
         var ways = Column(f, "WaysOn", PanelPadding + 8f, 118f, 300f, spacing: 18f);
+        pauseWays = new List<Button>();
         foreach (var (caption, style, action) in new (string, ButtonStyle, Action)[]
         {
             ("RESUME", ButtonStyle.Primary, gm.Resume),
             ("RESTART", ButtonStyle.Secondary, gm.Restart_Pause),
             ("LEVELS", ButtonStyle.Secondary, gm.MainMenu_Pause),
         })
-            Button(ways.transform, caption, style, action, caption + "Button");
+            pauseWays.Add(Button(ways.transform, caption, style, action, caption + "Button"));
         ways.Arranged();
 
         Heading(f, "MORE GAMES", PanelPadding + 8f, 350f, 300f);
@@ -76,6 +82,7 @@ public static partial class Levels
     /// The options panel's parts, wired to the game manager's operations.
     static void WireOptions(GameManager gm, OptionsParts o)
     {
+        pauseParts = new PauseParts(o, pauseWays);
         o.buttons.onClick.AddListener(gm.ButtonsSelected);
         o.tilt.onClick.AddListener(gm.TiltSelected);
         o.wheel.onClick.AddListener(gm.SteerSelected);

@@ -45,8 +45,9 @@ public class GameManagerStartTests : LevelsTestBase
             "analytics mode5_loaded", "attribution af_mode5_loaded {=}",
             "analytics car_4_selected", "attribution car_4_selected",
         }),
+        // the race's own scene manager restores the saved controls on the same markers
         new(mode: 6, fourModes: false, snow: false, opponents: false, endless: false, race: true,
-            nextSongClickable: true, controlsSet: false, events: new[]
+            nextSongClickable: true, controlsSet: true, events: new[]
         {
             "analytics mode_racing_drift_start_level_3", "attribution af_mode6_loaded {level_number=3}",
             "analytics car_4_selected", "attribution car_4_selected",
@@ -73,7 +74,7 @@ public class GameManagerStartTests : LevelsTestBase
         Assert.Equal(c.race, gm.raceMode!.activeSelf);
         Assert.Equal(c.nextSongClickable, gm.musicChange!.interactable);
         if (c.mode == 6) Assert.False(gm.skipButton!.gameObject.activeSelf);
-        // the stunt modes set the saved controls; the others leave them to their own controllers (the highway's sets them)
+        // the stunt modes and the race set the saved controls; the highway's own controller sets them in mode 5
         Assert.Equal(c.controlsSet || c.endless ? MobileInputKind.Gyro : MobileInputKind.TouchScreen, VehicleInputSettings.mobileController);
         Assert.Equal(c.controlsSet, gm.cntrlSel[1].activeSelf);
 

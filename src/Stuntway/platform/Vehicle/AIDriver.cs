@@ -30,6 +30,12 @@ public class AIDriver : Behaviour
     /// A car stuck (or on its roof) this long is put back on the path at the waypoint it was heading for.
     public float recoverAfterSeconds = 3f;
     public int recoveries { get; private set; }
+    /// Metres right of the path the driver aims for (a racer going round a slower car).
+    public float lateralOffset;
+    /// A cap on the speed the driver holds, km/h (0: none), for a racer boxed in behind another.
+    public float speedCapKmh;
+    /// Nitro wherever the foot is down and the wheel nearly straight (the fast autopilot's style).
+    public bool nitroOnStraights;
 
     float stuckTime;
 
@@ -76,6 +82,7 @@ public class AIDriver : Behaviour
         // Steering: aim at a point a little ahead on the path (further at speed).
         float lookAhead = MathF.Max(7f, v * 0.7f);
         Vector3 aim = PointAhead(pos, lookAhead);
+        if (lateralOffset != 0f) aim += PathRight() * lateralOffset;
         Vector3 local = car.transform.InverseTransformPoint(aim);
         float dist = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         float wheelbase = 2.6f;
@@ -92,6 +99,7 @@ public class AIDriver : Behaviour
         // Speed: the lowest of the cruise speed, what each coming corner allows from here, and what the turn
         // towards the aim point needs (so the car never orbits a point it cannot turn in to).
         float wanted = SafeSpeed(pos) / 3.6f;
+        if (speedCapKmh > 0f) wanted = MathF.Min(wanted, speedCapKmh / 3.6f);
         float bearing = MathF.Abs(MathF.Atan2(local.X, MathF.Max(local.Z, 0.01f)));
         if (bearing > 0.5f)
         {
@@ -112,7 +120,7 @@ public class AIDriver : Behaviour
             car.brakeInput = err < -1.5f ? Math.Clamp(-err * 0.3f, 0f, 1f) : 0f;
         }
         car.handbrakeInput = 0f;
-        car.boostInput = 1f;
+        car.boostInput = nitroOnStraights && car.throttleInput >= 1f && MathF.Abs(car.steerInput) < 0.15f ? car.nitroBoostMultiplier : 1f;
     }
 
     /// Index of the waypoint nearest to `pos` that lies ahead along `forward` (the one to head for).
@@ -170,6 +178,14 @@ public class AIDriver : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// Level right of the path's stretch the car is on.
+    Vector3 PathRight()
+    {
+        int prev = currentWaypoint == 0 ? waypoints.Count - 1 : currentWaypoint - 1;
+        Vector3 d = Vec3.Normalized(Flat(waypoints[currentWaypoint] - waypoints[prev]));
+        return new Vector3(d.Z, 0f, -d.X);
+    }
 
     Vector3 PointAhead(Vector3 pos, float distance)
     {
