@@ -19,6 +19,7 @@ public static class GameOptions
         new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
@@ -44,6 +45,7 @@ public static class GameOptions
         platform.AutopilotRun.Configure(o);
         intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 

@@ -39,7 +39,8 @@ public abstract class GameTestBase : IDisposable
         ResetStatics();
         ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
         RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
-        DeviceInfo.Override(memoryMb, model);
+        AdMediation.OverridePathOverride = Path.Combine(dataDir, AdMediation.OverrideFileName);
+        DeviceInfo.Override(memoryMb, model, cores: 4);
     }
 
     /// Every static a run of the app keeps, back to its start value (the store to an empty one in memory).
