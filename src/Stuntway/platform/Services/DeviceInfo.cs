@@ -6,7 +6,7 @@ namespace Stuntway.platform.Services;
 /// command line may put other answers in their place.
 public static class DeviceInfo
 {
-    static int? memoryOverride;
+    static int? memoryOverride, coresOverride;
     static string? modelOverride;
     static readonly Lazy<int> memory = new(ReadSystemMemoryMb);
     static readonly Lazy<string> model = new(ReadModel);
@@ -14,14 +14,25 @@ public static class DeviceInfo
     /// System memory in megabytes.
     public static int systemMemorySize => memoryOverride ?? memory.Value;
     public static string deviceModel => modelOverride ?? model.Value;
+    /// Graphics memory in megabytes. A desktop's GL driver does not tell it; every machine the game runs
+    /// on has far more than the few hundred megabytes the effects are weighed against.
+    public static int graphicsMemorySize => graphicsMemoryOverride ?? 1024;
+    public static int? graphicsMemoryOverride;
+    /// Processor cores the game may use.
+    public static int processorCount => coresOverride ?? Environment.ProcessorCount;
 
-    public static void Override(int? systemMemoryMb, string? model)
+    public static void Override(int? systemMemoryMb, string? model, int? cores = null)
     {
         memoryOverride = systemMemoryMb;
         modelOverride = model;
+        coresOverride = cores;
     }
 
-    public static void Reset() => Override(null, null);
+    public static void Reset()
+    {
+        Override(null, null);
+        graphicsMemoryOverride = null;
+    }
 
     static int ReadSystemMemoryMb()
     {
