@@ -14,15 +14,18 @@ public static class GameOptions
         new("level", true, "play this level number (0-based; modes 1, 2, 3, 6: 0..19, mode 4: 0..9)", min: 0, max: 999),
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
+        new("objective", true, "in the free-drive area: play this objective kind (parkour, streetx, timetrial) at --level L (0..9)", intValue: false),
         new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
     /// What the option table alone cannot refuse: a level number the chosen mode does not have.
     /// Throws CommandLineError, as the parser does, so the usage and exit code 2 follow.
     public static void Check(HostOptions o)
     {
+        if (o.ExtraFlag("objective")) { platform.ObjectiveAutopilot.CheckOptions(o); return; }
         if (o.ExtraInt("level") is not int level) return;
         if (o.ExtraInt("mode") is int mode)
         {
@@ -38,10 +41,12 @@ public static class GameOptions
         scenes.SceneList.RegisterAll();
         ApplyStoredQuality();
         KeepSavedCarDrivable();
+        platform.ObjectiveAutopilot.Configure(o);
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
+        services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
     }
 
@@ -63,7 +68,8 @@ public static class GameOptions
     /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.
     public static bool WritePlayChoice(HostOptions o)
     {
-        int? mode = o.ExtraInt("mode"), level = o.ExtraInt("level"), car = o.ExtraInt("car");
+        // an objective's level is the free-drive area's own (its autopilot writes it)
+        int? mode = o.ExtraInt("mode"), level = o.ExtraFlag("objective") ? null : o.ExtraInt("level"), car = o.ExtraInt("car");
         if (mode is int m) PlayChoice.Mode = m;
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);

@@ -8,6 +8,7 @@ using Stuntway.platform.Services;
 using Stuntway.scenes;
 using Stuntway.services;
 using Stuntway.track;
+using Stuntway.modes;
 
 namespace Stuntway.Tests;
 
@@ -39,7 +40,8 @@ public abstract class GameTestBase : IDisposable
         ResetStatics();
         ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
         RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
-        DeviceInfo.Override(memoryMb, model);
+        AdMediation.OverridePathOverride = Path.Combine(dataDir, AdMediation.OverrideFileName);
+        DeviceInfo.Override(memoryMb, model, cores: 4);
     }
 
     /// Every static a run of the app keeps, back to its start value (the store to an empty one in memory).
@@ -61,6 +63,7 @@ public abstract class GameTestBase : IDisposable
         Autopilot.requested = Autopilot.fast = Autopilot.exitOnResult = false;
         CarChaseCamera.autoNitro = false;
         TestTrack.options = null;
+        ObjectiveAutopilot.ResetStatics();
         SoundManager.instance = null;
         GameHost.ExitCode = null;
         Resources.Root = Resources.DefaultRoot;

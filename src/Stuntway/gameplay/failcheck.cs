@@ -34,6 +34,9 @@ public sealed class failcheck : Behaviour
         // a car that has crossed the finish line has completed the level, whatever it hits on the way to a stop
         if (Alive(completecheck.instance) && completecheck.instance!.finished) return;
         var gm = Alive(GameManager.instance) ? GameManager.instance! : null;
+        // the car is put back (or held for the revive offer) under normal gravity and time
+        handleClimb.EndAllClimbs();
+        CinematicStunt.EndAll();
         if (once)
         {
             gm?.activeRevivePanel();

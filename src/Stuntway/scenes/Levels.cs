@@ -81,6 +81,10 @@ public static partial class Levels
         var rig = VehicleCameraRig.CreateFor(null, WaitingPosition + new Vector3(0, 2.5f, -7f),
             on => { if (EngineObject.Alive(GameManager.instance)) GameManager.instance!.boostEffects(on); });
         gm.chaseCamera = rig.gameObject;
+        // boosts and climbs jerk the camera's shake mount: the rig never turns it, so the jerk stays seen
+        var jerks = rig.gameObject.AddComponent<track.cameraJerks>();
+        jerks.myCamera = rig.shakeMount ?? rig.thisCam!.transform;
+        gm.cameraBumps = jerks.callBumps;
         return rig.thisCam!.transform;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Stuntway.Engine;
 using Stuntway.platform.Services;
 
@@ -66,6 +67,7 @@ public sealed class AdsManager : Behaviour
     /// Settings assets read when the wrapper is created.
     public string adSettingsName = "settings/ads";
     public string mediationSettingsName = "settings/mediation";
+    public string remoteSettingsName = "settings/remote";
 
     /// Consecutive load failures of each format.
     public int interstitialRetryAttempt, rewardedRetryAttempt;
@@ -129,16 +131,67 @@ public sealed class AdsManager : Behaviour
 
     // ---- remote configuration -----------------------------------------------------------------
 
+    /// The remote configuration's start: dependency check, defaults from the three lists, one fetch, and
+    /// activation of what it brought. The continuations may run off the main loop (a fetch from an address):
+    /// they only write `dependencyStatus` and the lists' values. Done once the fetched values are active.
+    public Task remoteConfigReady { get; private set; } = Task.CompletedTask;
+
     void InitializeRemoteConfig()
     {
-        // The stand-in needs no dependency check: it is always there.
-        dependencyStatus = 0;
-        var defaults = new List<KeyValuePair<string, object>>();
-        foreach (var f in FloatValues) defaults.Add(new(f.Name, f.defaultValue));
-        foreach (var t in StringValues) defaults.Add(new(t.Name, t.defaultValue));
-        foreach (var b in BoleanValues) defaults.Add(new(b.Name, b.defaultValue));
-        RemoteConfigService.SetDefaults(defaults);
-        if (RemoteConfigService.Fetch() == FetchStatus.Success) RemoteConfigService.Activate();
+        RemoteConfigService.Configure(Resources.Load<RemoteConfigSettings>(remoteSettingsName));
+        remoteConfigReady = RemoteConfigService.CheckDependencies().ContinueWith(check =>
+        {
+            dependencyStatus = check.IsCompletedSuccessfully ? check.Result : 7;
+            if (dependencyStatus != 0)
+            {
+                Log.Error($"Could not resolve all remote configuration dependencies: {dependencyStatus}");
+                return Task.CompletedTask;
+            }
+            var defaults = new List<KeyValuePair<string, object>>();
+            foreach (var f in FloatValues) defaults.Add(new(f.Name, f.defaultValue));
+            foreach (var t in StringValues) defaults.Add(new(t.Name, t.defaultValue));
+            foreach (var b in BoleanValues) defaults.Add(new(b.Name, b.defaultValue));
+            RemoteConfigService.SetDefaults(defaults);
+            Debug("RemoteConfig configured and ready!");
+            return FetchDataAsync();
+        }, TaskContinuationOptions.ExecuteSynchronously).Unwrap();
+    }
+
+    Task FetchDataAsync() => RemoteConfigService.FetchAsync().ContinueWith(FetchComplete, TaskContinuationOptions.ExecuteSynchronously);
+
+    void FetchComplete(Task<FetchStatus> fetch)
+    {
+        if (fetch.IsCanceled) Debug("Fetch canceled.");
+        else if (fetch.IsFaulted) Debug("Fetch encountered an error.");
+        else Debug("Fetch completed successfully!");
+        CopyValues();
+        switch (RemoteConfigService.lastFetchStatus)
+        {
+            case FetchStatus.Success:
+                RemoteConfigService.Activate();
+                CopyValues();
+                Debug(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", RemoteConfigService.lastFetchTime));
+                break;
+            case FetchStatus.Failure:
+                Debug("Fetch failed for unknown reason");
+                break;
+            case FetchStatus.Pending:
+                Debug("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    /// The lists' values from the service, in list order.
+    void CopyValues()
+    {
+        if (dependencyStatus != 0) return;
+        try
+        {
+            foreach (var f in FloatValues) f.value = (float)RemoteConfigService.GetValue(f.Name).doubleValue;
+            foreach (var t in StringValues) t.value = RemoteConfigService.GetValue(t.Name).stringValue;
+            foreach (var b in BoleanValues) b.value = RemoteConfigService.GetValue(b.Name).booleanValue;
+        }
+        catch (Exception e) { Debug("Exception Generated" + e.Message); }
     }
 
     public bool getRemoteValueBool(string key) => RemoteConfigService.GetValue(key).booleanValue;
@@ -250,7 +303,7 @@ public sealed class AdsManager : Behaviour
             banner.Loaded += _ =>
             {
                 ShowBannerAd();
-                if (getRemoteValueBool("is_Show_Banner_Background")) BannerCanvs?.SetActive(true);
+                if (getRemoteValueBool("is_Show_Banner_Background")) { PlaceBackdrop(); BannerCanvs?.SetActive(true); }
                 LogLine("Banner ad loaded");
             };
             banner.LoadFailed += code =>
@@ -263,6 +316,20 @@ public sealed class AdsManager : Behaviour
         }
         AdMediation.CreateBanner(banner, BannerAdPosition);
         myAdsManager.instance?.AttributionLogEvent("af_ad_shown", "ad_type", "banner");
+    }
+
+    /// The backdrop strip sits behind the banner, along the screen edge the banner is on (the canvas's y
+    /// grows downwards).
+    void PlaceBackdrop()
+    {
+        var rt = BannerCanvs?.GetComponent<RectTransform>();
+        if (rt == null) return;
+        bool top = BannerAdPosition is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight;
+        float y = top ? 0f : 1f;
+        rt.anchorMin = new(0f, y);
+        rt.anchorMax = new(1f, y);
+        rt.pivot = new(0.5f, y);
+        rt.anchoredPosition = System.Numerics.Vector2.Zero;
     }
 
     public void ShowBannerAd()

@@ -121,6 +121,7 @@ public static class AdsObjects
         ServiceEventLog.Reset();
         ToastService.Reset();
         DeviceInfo.Reset();
+        DeviceQuality.Reset();
         WebOpener.Reset();
         ShareSheet.Reset();
     }

@@ -200,16 +200,51 @@ public class ToastTests : ServicesTestBase
 public class LowEndDeviceTests : ServicesTestBase
 {
     [Theory]
-    [InlineData(900, "Desktop PC", true)]     // too little memory, whatever the model
-    [InlineData(1023, "Desktop PC", true)]
-    [InlineData(1024, "Desktop PC", false)]
-    [InlineData(4096, "SM-a01core-EU", true)] // a listed model inside the model text
-    [InlineData(4096, "A01CORE", false)]      // case counts
-    [InlineData(4096, "Galaxy", false)]
-    public void Device_class_from_memory_and_model(int memoryMb, string model, bool lowEnd)
+    [InlineData(900, 8, "Desktop PC", true)]      // too little memory, whatever the model
+    [InlineData(1023, 8, "Desktop PC", true)]
+    [InlineData(1024, 8, "Desktop PC", true)]     // a desktop needs 2 GB
+    [InlineData(2047, 8, "Desktop PC", true)]
+    [InlineData(2048, 8, "Desktop PC", false)]
+    [InlineData(8192, 1, "Desktop PC", true)]     // and two cores
+    [InlineData(8192, 2, "Desktop PC", false)]
+    [InlineData(4096, 4, "SM-a01core-EU", true)]  // a listed model inside the model text
+    [InlineData(4096, 4, "A01CORE", false)]       // case counts
+    [InlineData(4096, 4, "RMX2185", true)]        // from the packaged list
+    [InlineData(4096, 4, "Galaxy", false)]
+    [InlineData(4096, 4, "", false)]              // a device that names no model
+    public void Device_class_from_memory_cores_and_model(int memoryMb, int cores, string model, bool lowEnd)
     {
-        DeviceInfo.Override(memoryMb, model);
+        DeviceInfo.Override(memoryMb, model, cores);
         Assert.Equal(lowEnd, DeviceQuality.isLowEndDevice());
+    }
+
+    [Fact]
+    public void The_packaged_list_holds_265_entries_221_distinct_and_a_model_listed_twice_is_found()
+    {
+        var packaged = Resources.Load<DeviceList>(DeviceQuality.ListName)!.qualityCheckList;
+        Assert.Equal(265, packaged.Count);
+        Assert.Equal(221, packaged.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(new[] { "U3A_7_WIFI_Refresh", "i10_plus", "ML_JIOD_M7_WIFI", "MID7388", "RMX2185", "TB3-7101", "vivo 2015" }, packaged.Take(7));
+        Assert.Equal(new[] { "j2y18lte", "veux", "a01core", "gta2swifi" }, packaged.TakeLast(4));
+        Assert.DoesNotContain(packaged, e => string.IsNullOrEmpty(e));
+
+        string twice = packaged.GroupBy(e => e).First(g => g.Count() == 2).Key;
+        DeviceInfo.Override(4096, "Model " + twice, 4);
+        Assert.True(DeviceQuality.isLowEndDevice());
+        Assert.Equal(221, DeviceQuality.qualityCheckList.Count);
+        Assert.Single(DeviceQuality.qualityCheckList, twice);
+    }
+
+    [Fact]
+    public void The_low_end_switch_makes_a_strong_machine_low_end_and_nothing_of_the_ad_layer_starts()
+    {
+        FreshProcess(memoryMb: 16384, model: "Desktop PC");
+        DeviceQuality.forceLowEnd = true;
+        var ads = StartGame();
+        StepSeconds(2f);
+        Assert.True(myAdsManager.isLowEndDevice);
+        Assert.False(ads.AdsManagerGO!.activeSelf);
+        Assert.Null(AdsManager.Instance);
     }
 
     [Fact]

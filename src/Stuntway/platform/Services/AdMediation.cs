@@ -43,6 +43,10 @@ public sealed class MediationSettings
     public float loadDelaySeconds = 1.5f;
     /// Share of loads that fail with "no fill" (0..1).
     public float failureRate;
+    /// No network: every load fails with the no-network code, as on a phone in flight mode.
+    public bool noNetwork;
+    /// The service reports an earned reward from a thread of its own, as real SDKs may.
+    public bool rewardOnWorkerThread = true;
     /// Length of a rewarded video in real seconds; the reward comes only at its end.
     public float rewardedVideoSeconds = 5f;
     /// Real seconds before an interstitial's close button appears.
@@ -140,10 +144,36 @@ public static class AdMediation
     public static IReadOnlyCollection<AdUnit> Units => units.Values;
     public static MediationSettings Settings => settings;
 
+    /// A file of this name in the data folder overrides the packaged settings, so a tester can make the
+    /// network flaky (a failure rate, no network) without touching the game's files.
+    public const string OverrideFileName = "mediation.json";
+    /// Null: the data folder of this run.
+    public static string? OverridePathOverride;
+    public static string OverridePath => OverridePathOverride ?? Path.Combine(DataPaths.DataDir, OverrideFileName);
+
     public static void Configure(MediationSettings? s)
     {
-        settings = s ?? new MediationSettings();
+        settings = WithOverride(s ?? new MediationSettings());
+        settings.failureRate = float.IsFinite(settings.failureRate) ? Math.Clamp(settings.failureRate, 0f, 1f) : 0f;
         random = new System.Random(settings.seed);
+    }
+
+    static MediationSettings WithOverride(MediationSettings packaged)
+    {
+        string path = OverridePath;
+        try
+        {
+            if (!File.Exists(path)) return packaged;
+            var s = System.Text.Json.JsonSerializer.Deserialize<MediationSettings>(File.ReadAllText(path), Resources.JsonOptions);
+            if (s == null) throw new System.Text.Json.JsonException("the file holds no settings");
+            Log.Info($"ad mediation: settings from {path} (failure rate {s.failureRate:0.##}, no network {(s.noNetwork ? "on" : "off")})");
+            return s;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or NotSupportedException)
+        {
+            Log.Warn($"ad mediation: {path} not used, the packaged settings stay: {e.Message}");
+            return packaged;
+        }
     }
 
     public static void SetSdkKey(string? key) => hasSdkKey = !string.IsNullOrEmpty(key);
@@ -256,6 +286,9 @@ public static class AdMediation
 
     internal static void Tick()
     {
+        // A report made from the service's own thread has landed by the service's next frame, as an SDK's
+        // callback does within its own latency: the game sees the reward within two frames.
+        WaitForWorkerReports();
         float now = Time.realtimeSinceStartup;
         if (!isInitialized && initDue >= 0f && now >= initDue - 1e-5f)
         {
@@ -273,14 +306,33 @@ public static class AdMediation
         if (s != null && s.unit.format == AdFormat.Rewarded && !s.rewardGiven && s.remaining <= 0f)
         {
             s.rewardGiven = true;
-            s.unit.RaiseReward(s.ad);
+            if (settings.rewardOnWorkerThread) ReportOffMainThread(() => s.unit.RaiseReward(s.ad));
+            else s.unit.RaiseReward(s.ad);
         }
+    }
+
+    static readonly List<Thread> workers = new();
+
+    static void ReportOffMainThread(Action report)
+    {
+        var t = new Thread(() => report()) { IsBackground = true, Name = "mediation callback" };
+        lock (workers) workers.Add(t);
+        t.Start();
+    }
+
+    /// Waits for the reports the service made from its own threads (tests; the service's reset).
+    public static void WaitForWorkerReports()
+    {
+        Thread[] pending;
+        lock (workers) { pending = workers.ToArray(); workers.Clear(); }
+        foreach (var t in pending) t.Join();
     }
 
     static void FinishLoad(AdUnit u)
     {
         AdErrorCode? outcome;
         if (!isInitialized) outcome = AdErrorCode.NotInitialized;
+        else if (settings.noNetwork) outcome = AdErrorCode.NoNetwork;
         else if (scripted.TryGetValue(u.format, out var q) && q.Count > 0) outcome = q.Dequeue();
         else outcome = random.NextDouble() < settings.failureRate ? AdErrorCode.NoFill : null;
 
@@ -313,6 +365,8 @@ public static class AdMediation
 
     public static void Reset()
     {
+        WaitForWorkerReports();
+        OverridePathOverride = null;
         units.Clear();
         scripted.Clear();
         settings = new MediationSettings();

@@ -6,7 +6,7 @@ namespace Stuntway.platform.Services;
 /// command line may put other answers in their place.
 public static class DeviceInfo
 {
-    static int? memoryOverride;
+    static int? memoryOverride, coresOverride;
     static string? modelOverride;
     static readonly Lazy<int> memory = new(ReadSystemMemoryMb);
     static readonly Lazy<string> model = new(ReadModel);
@@ -14,11 +14,14 @@ public static class DeviceInfo
     /// System memory in megabytes.
     public static int systemMemorySize => memoryOverride ?? memory.Value;
     public static string deviceModel => modelOverride ?? model.Value;
+    /// Processor cores the game may use.
+    public static int processorCount => coresOverride ?? Environment.ProcessorCount;
 
-    public static void Override(int? systemMemoryMb, string? model)
+    public static void Override(int? systemMemoryMb, string? model, int? cores = null)
     {
         memoryOverride = systemMemoryMb;
         modelOverride = model;
+        coresOverride = cores;
     }
 
     public static void Reset() => Override(null, null);
