@@ -108,6 +108,7 @@ public sealed class PlayRunner : Behaviour
 
     public static PlayRunner Create(List<PlayStep> steps)
     {
+        outcome = null;
         var go = new GameObject("PlayScript");
         DontDestroyOnLoad(go);
         // a script must be able to close the advert that holds the game
@@ -195,7 +196,7 @@ public sealed class PlayRunner : Behaviour
         }
         var centre = target.rectTransform.worldRect.center;
         var hit = EventSystem.RaycastAt(centre);
-        if (hit == null || !(hit == target.gameObject || hit.transform.IsChildOf(target.transform)))
+        if (ScreenKeys.ControlAt(hit) != target)
         {
             Fail(step.line, $"'{name}' is covered by '{hit?.name ?? "nothing it reacts to"}'");
             return;
@@ -267,10 +268,14 @@ public sealed class PlayRunner : Behaviour
         Report(ok, line, why);
     }
 
+    /// The script's last line, once it has ended.
+    public static string? outcome { get; private set; }
+
     /// Prints the script's last line and ends the run with 0 (ok) or 1 (failed).
     public static void Report(bool ok, int line, string why)
     {
-        Console.Out.WriteLine(ok ? "play: ok" : $"play: failed line {line}: {why}");
+        outcome = ok ? "play: ok" : $"play: failed line {line}: {why}";
+        Console.Out.WriteLine(outcome);
         Console.Out.Flush();
         if (!ok) Log.Warn($"play script failed at line {line}: {why}");
         GameHost.ExitCode = ok ? 0 : 1;

@@ -203,7 +203,7 @@ public sealed class BuildLevel : Behaviour
 
     PieceFactory.Options Options(string file, bool track) => new()
     {
-        mode = ModeNo, levelNumber = levelNumber, theme = TrackThemes.ForLevel(levelNumber), file = file, trackPieces = track,
+        mode = ModeNo, levelNumber = levelNumber, theme = TrackThemes.For(ModeNo, levelNumber), file = file, trackPieces = track,
     };
 
     // ---- placing -----------------------------------------------------------------------------------

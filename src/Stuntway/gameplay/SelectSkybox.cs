@@ -62,3 +62,25 @@ public sealed class setRenderSettingsM2 : Behaviour
         RenderSettings.ambientSkyColor = ambientColor;
     }
 }
+
+/// The level-file entries that carry those two components: `{ "kind": "renderSettingsM2", "theme": "Winter" }`
+/// (as a zone of any piece) imposes that theme's sky and ambient light; "renderSettingsM1" only its sky.
+public static class RenderSettingsKinds
+{
+    [content.track.PieceKinds]
+    static void Register()
+    {
+        content.track.PieceRegistry.Register("renderSettingsM1", c =>
+            c.root.gameObject.AddComponent<setRenderSettingsM1>().skyboxM2 = content.track.TrackPalette.For(Theme(c)).Sky());
+        content.track.PieceRegistry.Register("renderSettingsM2", c =>
+        {
+            var pal = content.track.TrackPalette.For(Theme(c));
+            var s = c.root.gameObject.AddComponent<setRenderSettingsM2>();
+            s.skyboxM2 = pal.Sky();
+            s.ambientColor = pal.ambient;
+        });
+    }
+
+    static content.track.TrackTheme Theme(content.track.PieceContext c) =>
+        Enum.Parse<content.track.TrackTheme>(c.spec.String("theme", c.theme.ToString(), Enum.GetNames<content.track.TrackTheme>()));
+}

@@ -20,6 +20,8 @@ public sealed class LevelsStartHandOver : Behaviour
         gm.ActivePlayerCar();
         gm.skipButton?.gameObject.SetActive(false);
         gm.controlsPanel?.SetActive(true);
+        // the autopilot waits for a count-down's hand-over, as after a walk to the car
+        if (platform.Autopilot.requested && Alive(playCountDown.instance)) playCountDown.instance!.startCountDown();
         // the level's music is started by the intro handler's own mode-1 start
     }
 }

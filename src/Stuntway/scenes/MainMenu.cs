@@ -197,7 +197,7 @@ public static class MainMenu
             amount.rectTransform.SetRect(0f, 112f, tileW, 40f);
 
             var glow = RectTransform.Create("Glow", tile.transform).Stretch(-6f, -6f, -6f, -6f).gameObject.AddComponent<Image>();
-            glow.color = Color.clear;
+            glow.color = Positive.WithAlpha(0.12f);
             glow.outlineColor = Positive;
             glow.outlineWidth = 4f;
             glow.cornerRadius = PanelRadius + 4f;

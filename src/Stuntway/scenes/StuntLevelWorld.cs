@@ -43,6 +43,7 @@ public static class StuntLevelWorld
         builder.mode1_Level_Transform = Records(L, () => new Mode1_level_transform(), r => r.levelTransform = mode == 1 ? record : Array.Empty<Transform>());
         builder.mode2_Level_Transform = Records(L, () => new Mode2_level_transform(), r => r.levelTransform = mode == 2 ? record : Array.Empty<Transform>());
         builder.mode3_Level_Transform = Records(L, () => new Mode3_level_transform(), r => r.levelTransform = mode is 3 or 4 ? record : Array.Empty<Transform>());
+        StartAreaMarkers(builder, markers.transform);
 
         var poolObject = new GameObject("ObjectPool", root.transform);
         var pool = poolObject.AddComponent<ObjectPool>();
@@ -57,13 +58,35 @@ public static class StuntLevelWorld
         dressingObject.SetActive(false);
         var dressing = dressingObject.AddComponent<LevelDressing>();
         dressing.gm = gm;
-        dressing.theme = TrackThemes.ForLevel(L);
+        dressing.theme = TrackThemes.For(mode, L);
         dressing.levelNumber = L;
         builderObject.SetActive(true);
         dressingObject.SetActive(true);
         new GameObject("LevelContentCheck", root.transform).AddComponent<LevelContentCheck>();
 
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
+    }
+
+    /// The start areas' markers: mode 1's paddock and the two arrangements of each environment of modes 3
+    /// and 4, with the intro set-ups' markers of each.
+    static void StartAreaMarkers(BuildLevel builder, Transform parent)
+    {
+        builder._M1_commonStart_transform = new M1_commonStart_transform { commonStartTransform = StartAreaLayout.Markers(parent, "M1 start", StartAreaLayout.Mode1) };
+        builder._M1_StartAnim_transform = Enumerable.Range(0, 4)
+            .Select(v => new M1_StartAnim_transform { startAnim_transform = StartAreaLayout.IntroMarkers(parent, $"M1 intro {v}", v, false) }).ToArray();
+        Transform[] Start(BuildLevel.StartEnvironment e, int s) => StartAreaLayout.Markers(parent, $"{e} start {s}", StartAreaLayout.Record(e, s));
+        // intro records 0 and 1 go with start record 0, records 2 and 3 with start record 1
+        Transform[] Intro(BuildLevel.StartEnvironment e, int r) => StartAreaLayout.IntroMarkers(parent, $"{e} intro {r}", r % 2, r >= 2);
+        builder._M3M4_Start_transform_wood = new[] { 0, 1 }.Select(s => new M3M4_Start_transform_wood { startTransform = Start(BuildLevel.StartEnvironment.wood, s) }).ToArray();
+        builder._M3M4_Start_transform_night = new[] { 0, 1 }.Select(s => new M3M4_Start_transform_night { startTransform = Start(BuildLevel.StartEnvironment.night, s) }).ToArray();
+        builder._M3M4_Start_transform_desert = new[] { 0, 1 }.Select(s => new M3M4_Start_transform_desert { startTransform = Start(BuildLevel.StartEnvironment.desert, s) }).ToArray();
+        builder._M3M4_Start_transform_jungle = new[] { 0, 1 }.Select(s => new M3M4_Start_transform_jungle { startTransform = Start(BuildLevel.StartEnvironment.jungle, s) }).ToArray();
+        builder._M3M4_Start_transform_city = new[] { 0, 1 }.Select(s => new M3M4_Start_transform_city { startTransform = Start(BuildLevel.StartEnvironment.city, s) }).ToArray();
+        builder._M3M4_StartAnim_transform_wood = Enumerable.Range(0, 4).Select(r => new M3M4_StartAnim_transform_wood { startAnimTransform = Intro(BuildLevel.StartEnvironment.wood, r) }).ToArray();
+        builder._M3M4_StartAnim_transform_night = Enumerable.Range(0, 4).Select(r => new M3M4_StartAnim_transform_night { startAnimTransform = Intro(BuildLevel.StartEnvironment.night, r) }).ToArray();
+        builder._M3M4_StartAnim_transform_desert = Enumerable.Range(0, 4).Select(r => new M3M4_StartAnim_transform_desert { startAnimTransform = Intro(BuildLevel.StartEnvironment.desert, r) }).ToArray();
+        builder._M3M4_StartAnim_transform_jungle = Enumerable.Range(0, 4).Select(r => new M3M4_StartAnim_transform_jungle { startAnimTransform = Intro(BuildLevel.StartEnvironment.jungle, r) }).ToArray();
+        builder._M3M4_StartAnim_transform_city = Enumerable.Range(0, 4).Select(r => new M3M4_StartAnim_transform_city { startAnimTransform = Intro(BuildLevel.StartEnvironment.city, r) }).ToArray();
     }
 
     static void OpenGround(Transform parent)

@@ -22,14 +22,14 @@ public sealed class AutopilotLevelTests : LevelsTestBase
         base.Dispose();
     }
 
-    /// Drives level number `L` of mode 2 (file Level_{L+1}) until the autopilot reports, at most `limit` game seconds.
-    internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null, int? seed = null, bool fast = false, Action<CarController?>? everyFrame = null)
+    /// Drives level number `L` of `mode` (file Level_{L+1}) until the autopilot reports, at most `limit` game seconds.
+    internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null, int? seed = null, bool fast = false, Action<CarController?>? everyFrame = null, int mode = 2)
     {
         if (seed is int sd) Rng.Seed(sd);
         Autopilot.requested = true;
         Autopilot.fast = fast;
         Autopilot.exitOnResult = false;
-        StartLevels(mode: 2, level: L);
+        StartLevels(mode: mode, level: L);
         var pilot = EngineObject.FindObjectOfType<Autopilot>();
         Assert.NotNull(pilot);
         int frames = (int)(limit / Dt);

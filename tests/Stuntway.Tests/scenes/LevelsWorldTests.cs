@@ -11,9 +11,10 @@ public class LevelsWorldTests : LevelsTestBase
     static readonly string[] TestTrackPieces = { "Top curve", "Bottom curve" };
 
     [Theory]
-    [InlineData(1, false, true, "")]
+    [InlineData(1, true, false, "")]
     [InlineData(2, true, false, "")]
-    [InlineData(3, false, true, "")]
+    [InlineData(3, true, false, "")]
+    [InlineData(4, true, false, "")]
     [InlineData(5, false, false, "EndlessHighway")]
     [InlineData(6, false, false, "RaceMode")]
     public void Each_mode_gets_its_own_world(int mode, bool stuntLevel, bool openGround, string sunUnder)
@@ -26,7 +27,13 @@ public class LevelsWorldTests : LevelsTestBase
         Assert.Equal(openGround, all.Any(go => go.name == "OpenGround"));
         var sun = Assert.Single(all, go => go.name == "Sun");
         Assert.Equal(sunUnder, sun.transform.parent?.gameObject.name ?? "");
-        if (mode == 2) Assert.NotEmpty(BuildLevel.instance!.pooledObjects);
+        if (stuntLevel)
+        {
+            Assert.NotEmpty(BuildLevel.instance!.pooledObjects);
+            Assert.True(BuildLevel.instance.levelComplete, BuildLevel.instance.contentError);
+            // every stunt mode but mode 2 stands its start in a start area
+            Assert.Equal(mode != 2, BuildLevel.instance.pooledObjCommonStart.Count > 0);
+        }
     }
 
     static IEnumerable<GameObject> Tree(GameObject go)

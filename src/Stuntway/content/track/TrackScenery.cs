@@ -131,7 +131,7 @@ public static class TrackScenery
     }
 
     /// One prop of the theme at the builder's current transform (its foot at the origin).
-    static void Prop(MeshBuilder b, TrackPalette pal, Random rng)
+    internal static void Prop(MeshBuilder b, TrackPalette pal, Random rng)
     {
         int pick = rng.Next(10);
         switch (pal.theme)
