@@ -13,7 +13,10 @@ public static class GameOptions
         new("mode", true, "play this mode (1..6)", min: 1, max: 6),
         new("level", true, "play this level number (0-based; modes 1, 2, 3, 6: 0..19, mode 4: 0..9)", min: 0, max: 999),
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
+        new("highway", true, "the highway's game type (0 one-way, 1 two-way, 2 time attack, 3 free ride)", min: 0, max: 3),
+        new("env", true, "the highway's environment (0 coast, 1 desert, 2 city at night)", min: 0, max: 2),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
+        new("objective", true, "in the free-drive area: play this objective kind (parkour, streetx, timetrial) at --level L (0..9)", intValue: false),
         new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
@@ -24,6 +27,7 @@ public static class GameOptions
     /// Throws CommandLineError, as the parser does, so the usage and exit code 2 follow.
     public static void Check(HostOptions o)
     {
+        if (o.ExtraFlag("objective")) { platform.ObjectiveAutopilot.CheckOptions(o); return; }
         if (o.ExtraInt("level") is not int level) return;
         if (o.ExtraInt("mode") is int mode)
         {
@@ -39,6 +43,7 @@ public static class GameOptions
         scenes.SceneList.RegisterAll();
         ApplyStoredQuality();
         KeepSavedCarDrivable();
+        platform.ObjectiveAutopilot.Configure(o);
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
@@ -65,11 +70,16 @@ public static class GameOptions
     /// --mode, --level and --car go to the store as the front end would leave them; true when any was given.
     public static bool WritePlayChoice(HostOptions o)
     {
-        int? mode = o.ExtraInt("mode"), level = o.ExtraInt("level"), car = o.ExtraInt("car");
+        // an objective's level is the free-drive area's own (its autopilot writes it)
+        int? mode = o.ExtraInt("mode"), level = o.ExtraFlag("objective") ? null : o.ExtraInt("level"), car = o.ExtraInt("car");
         if (mode is int m) PlayChoice.Mode = m;
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        // the highway's type and environment, as the level list's two steps store them
+        int? highway = o.ExtraInt("highway"), env = o.ExtraInt("env");
+        if (highway is int t) PlayerPrefs.SetInt(Keys.SelectedModeIndex, t);
+        if (env is int e) PlayerPrefs.SetInt(Keys.SelectedEnvIndex, e);
         // a race goes straight to the grid as its briefing would have sent it
         if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;

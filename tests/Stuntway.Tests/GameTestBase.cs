@@ -8,6 +8,7 @@ using Stuntway.platform.Services;
 using Stuntway.scenes;
 using Stuntway.services;
 using Stuntway.track;
+using Stuntway.modes;
 
 namespace Stuntway.Tests;
 
@@ -55,6 +56,7 @@ public abstract class GameTestBase : IDisposable
         playCountDown.ResetStatics();
         fadeInOut.ResetStatics();
         GiftCars.ResetStatics();
+        FrontEnd.ResetStatics();
         failcheck.once = false;
         AutoNitroSpeed.isAutoNitro = false;
         AutoNitroSpeed.instance = null;
@@ -62,6 +64,7 @@ public abstract class GameTestBase : IDisposable
         Autopilot.requested = Autopilot.fast = Autopilot.exitOnResult = false;
         CarChaseCamera.autoNitro = false;
         TestTrack.options = null;
+        ObjectiveAutopilot.ResetStatics();
         SoundManager.instance = null;
         GameHost.ExitCode = null;
         Resources.Root = Resources.DefaultRoot;

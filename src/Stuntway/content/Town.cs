@@ -99,8 +99,11 @@ public static class Town
 
         // the streets of this district: the ground is asphalt everywhere, the blocks lie on it
         b.Plane(new Vector3(x0 + DistrictSize / 2f, 0f, z0 + DistrictSize / 2f), new Vector2(DistrictSize, DistrictSize), 1, 1, Asphalt);
-        StreetPaint(b, x0, z0);
+        // the stunt lot is one open square: no streets cross it
+        StreetPaint(b, x0, z0, kind == DistrictKind.StuntLot ? 1 : 2);
+        if (kind == DistrictKind.StuntLot) StuntLot(b, colliders.transform, new BlockArea(x0 + RoadHalf, z0 + RoadHalf, DistrictSize - 2f * RoadHalf));
 
+        if (kind != DistrictKind.StuntLot)
         for (int bz = 0; bz < 2; bz++)
             for (int bx = 0; bx < 2; bx++)
             {
@@ -114,7 +117,6 @@ public static class Town
                     case DistrictKind.Residential: Residential(b, colliders.transform, block, rng); break;
                     case DistrictKind.Park: Park(b, colliders.transform, block, rng, bx, bz); break;
                     case DistrictKind.Yard: Yard(b, colliders.transform, block, rng, bx, bz); break;
-                    case DistrictKind.StuntLot: StuntLot(b, colliders.transform, block, bx, bz); break;
                 }
             }
 
@@ -130,11 +132,11 @@ public static class Town
     }
 
     /// Centre dashes on every street segment that starts inside this district (so no dash is drawn twice).
-    static void StreetPaint(MeshBuilder b, float x0, float z0)
+    static void StreetPaint(MeshBuilder b, float x0, float z0, int lines)
     {
         for (float t = 0f; t < DistrictSize; t += 12f)
         {
-            for (int k = 0; k < 2; k++)
+            for (int k = 0; k < lines; k++)
             {
                 // a north-south street at x0 + k*125 and an east-west one at z0 + k*125
                 float lx = x0 + Spacing * k, lz = z0 + Spacing * k;
@@ -325,26 +327,25 @@ public static class Town
         b.transform = keep;
     }
 
-    /// The stunt lot: open asphalt with a painted grid, the fixed kickers and two decks.
-    static void StuntLot(MeshBuilder b, Transform col, BlockArea a, int bx, int bz)
+    /// The stunt lot: one open square of asphalt with a painted grid, tyre walls on its corners and two
+    /// fixed kickers along its east side; the parkour courses stand on the rest of it while they run.
+    static void StuntLot(MeshBuilder b, Transform col, BlockArea a)
     {
         b.Plane(a.Centre + new Vector3(0f, 0.03f, 0f), new Vector2(a.size, a.size), 1, 1, Color.Hex("#565b63"));
-        for (float u = 0.1f; u < 1f; u += 0.2f)
+        for (float u = 0.1f; u < 1f; u += 0.1f)
         {
             b.Plane(a.At(u, 0.5f) + new Vector3(0f, 0.05f, 0f), new Vector2(0.25f, a.size - 8f), 1, 1, Color.Hex("#f2d14b"));
             b.Plane(a.At(0.5f, u) + new Vector3(0f, 0.05f, 0f), new Vector2(a.size - 8f, 0.25f), 1, 1, Color.Hex("#f2d14b"));
         }
-        // tyre walls on the corners
-        foreach (var (u, v) in new[] { (0.04f, 0.04f), (0.96f, 0.04f), (0.04f, 0.96f), (0.96f, 0.96f) })
+        foreach (var (u, v) in new[] { (0.02f, 0.02f), (0.98f, 0.02f), (0.02f, 0.98f), (0.98f, 0.98f) })
         {
             var c = a.At(u, v);
             for (int k = 0; k < 3; k++)
                 b.Cylinder(c + new Vector3(0f, 0.3f + 0.6f * k, 0f), 0.9f, 0.6f, 10, k % 2 == 0 ? Color.Hex("#222222") : Color.Hex("#e8e8e8"));
             Collider(col, c + new Vector3(0f, 0.9f, 0f), new Vector3(1.8f, 1.8f, 1.8f), "Tyres");
         }
-        // each block of the lot has one fixed kicker for free play
-        var k0 = a.At(0.5f, 0.5f) + new Vector3(bx == 0 ? -30f : 30f, 0f, bz == 0 ? -30f : 30f);
-        Ramp(b, col, k0, bz == 0 ? 0f : 180f, new Vector3(8f, 1.6f, 9f));
+        foreach (float v in new[] { 0.3f, 0.7f })
+            Ramp(b, col, a.At(0.96f, v), 0f, new Vector3(8f, 1.6f, 9f));
     }
 
     /// A kicker wedge: footprint `size.X` wide by `size.Z` long, rising to `size.Y` along `heading`.
@@ -395,15 +396,15 @@ public static class Town
 
     // ---- streets for the traffic ----------------------------------------------------------
 
-    /// The traffic's routes: loops round groups of blocks, driven on the right-hand lane (4 m off the
+    /// The traffic's routes: loops round groups of blocks, driven on the right-hand lane (5 m off the
     /// centre line), clockwise seen from above. Each loop is the corners of a rectangle of street lines.
     public static List<List<Vector3>> TrafficLoops()
     {
         var loops = new List<List<Vector3>>();
-        foreach (var (i0, j0, i1, j1) in new[] { (0, 0, 8, 8), (1, 1, 7, 7), (2, 2, 6, 6), (3, 3, 5, 5), (0, 4, 4, 8), (4, 0, 8, 4), (2, 0, 4, 2), (6, 6, 8, 8) })
+        foreach (var (i0, j0, i1, j1) in new[] { (0, 0, 8, 8), (1, 2, 7, 7), (2, 2, 6, 6), (3, 3, 5, 5), (0, 4, 4, 8), (4, 0, 8, 4), (2, 0, 4, 2), (6, 6, 8, 8) })
         {
             float xa = Line(i0), za = Line(j0), xb = Line(i1), zb = Line(j1);
-            const float lane = 4f;
+            const float lane = 5f;
             // clockwise from above with +z north and +x east: west side northwards, north side eastwards ...
             loops.Add(new List<Vector3>
             {

@@ -121,7 +121,8 @@ public static partial class Levels
 
     // ---- driving controls ------------------------------------------------------------------
 
-    static void BuildDrivingControls(GameManager gm, Transform panel)
+    /// The pedals, nitro and steering faces; `gm` (when there is one) gets the parts it pulses and reads.
+    internal static DrivingControls BuildDrivingControls(GameManager? gm, Transform panel)
     {
         var dc = panel.gameObject.AddComponent<DrivingControls>();
 
@@ -129,7 +130,7 @@ public static partial class Levels
         dc.gas = Pedal(panel, "GAS", Positive, 132f, new Vector2(1f, 1f), new Vector2(-34f, -34f), out dc.gasLit);
         dc.brake = Pedal(panel, "BRAKE", Danger, 108f, new Vector2(1f, 1f), new Vector2(-190f, -40f), out dc.brakeLit);
         dc.rightNitro = Pedal(panel, "NOS", Nitro, 96f, new Vector2(1f, 1f), new Vector2(-58f, -184f), out dc.rightNitroLit);
-        gm.gasBtn = dc.gas.gameObject;
+        if (gm != null) gm.gasBtn = dc.gas.gameObject;
         dc.gas.gameObject.AddComponent<platform.GasButton>();
 
         // left: the steering face of the chosen input kind, the left nitro above it
@@ -197,8 +198,12 @@ public static partial class Levels
         leftPulse.pulseSwitch = ButtonPulse.LeftSwitch;
         var rightPulse = dc.rightNitro.gameObject.AddComponent<ButtonPulse>();
         rightPulse.pulseSwitch = ButtonPulse.RightSwitch;
-        gm.leftNos = leftPulse;
-        gm.rightNos = rightPulse;
+        if (gm != null)
+        {
+            gm.leftNos = leftPulse;
+            gm.rightNos = rightPulse;
+        }
         dc.Wire();
+        return dc;
     }
 }

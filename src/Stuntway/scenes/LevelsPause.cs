@@ -103,7 +103,7 @@ public static partial class Levels
         gm.qualityDropDown = o.quality;
     }
 
-    static GameObject BuildLoadingPanel(Transform root)
+    internal static GameObject BuildLoadingPanel(Transform root)
     {
         var panel = RectTransform.Create("LoadingPanel", root).Stretch();
         var bg = panel.gameObject.AddComponent<Image>();

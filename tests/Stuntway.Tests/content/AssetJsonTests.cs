@@ -28,6 +28,7 @@ public sealed class AssetJsonTests : LevelsTestBase
         string Name(string file) => Path.ChangeExtension(Path.GetRelativePath(root, file), null).Replace('\\', '/');
         foreach (var f in Directory.GetFiles(Path.Combine(root, "Mode_2"), "*.json")) yield return new object[] { Name(f), typeof(LevelsData) };
         foreach (var f in Directory.GetFiles(Path.Combine(root, "AllStartAnims"), "*.json")) yield return new object[] { Name(f), typeof(StartAnimsData) };
+        foreach (var f in Directory.GetFiles(Path.Combine(root, "FreeDrive"), "*.json", SearchOption.AllDirectories)) yield return new object[] { Name(f), typeof(Stuntway.content.ObjectiveLevelData) };
         yield return new object[] { "settings/ads", typeof(AdSettings) };
         yield return new object[] { "settings/mediation", typeof(MediationSettings) };
         yield return new object[] { "settings/attribution", typeof(AttributionSettings) };
