@@ -31,14 +31,8 @@ public static class LevelsSelection
 
     public static void Build(Scene scene)
     {
-        SceneServices.Ensure();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Backdrop;
-
-        var canvas = UiTheme.Canvas("LevelsSelectionCanvas");
+        var canvas = FrontEndScreen("LevelsSelectionCanvas");
         var root = canvas.transform;
-        ScreenBackdrop(root);
         var lm = canvas.gameObject.AddComponent<LevelsManager>();
         ScreenTitle(root, "SELECT LEVEL");
         BackButton(root, lm.backBtnClick);
