@@ -186,6 +186,7 @@ public sealed class BuildLevel : Behaviour
         {
             for (int i = built; i < pooledObjects.Count; i++) pooledObjects[i].SetActive(true);
         }
+        track.TrackLinks.Resolve(pooledObjects);
         levelComplete = true;
         return true;
     }
