@@ -75,11 +75,11 @@ public sealed class RaceUI : Behaviour
         {
             Set(positionText, $"{p.position}/{race.racers.Count}");
             Set(lapText, $"{Math.Min(p.lap, race.laps)}/{race.laps}");
-            Set(timeText, Time(race.raceTime));
-            Set(bestLapText, p.HasBestLap ? Time(p.bestLap) : "--:--:--");
+            Set(timeText, FormatTime(race.raceTime));
+            Set(bestLapText, p.HasBestLap ? FormatTime(p.bestLap) : "--:--:--");
         }
         if (timeLeftFrame != null && timeLeftFrame.activeSelf != race.isTimeTrial) timeLeftFrame.SetActive(race.isTimeTrial);
-        if (race.isTimeTrial) Set(timeLeftText, Time(race.timeLeft));
+        if (race.isTimeTrial) Set(timeLeftText, FormatTime(race.timeLeft));
         for (int i = 0; i < standingRows.Length; i++)
         {
             bool on = i < race.standings.Count;
@@ -132,8 +132,8 @@ public sealed class RaceUI : Behaviour
             var r = race.standings[i];
             Set(resultPlace[i], (i + 1).ToString(CultureInfo.InvariantCulture));
             Set(resultName[i], r.name);
-            Set(resultBest[i], r.HasBestLap ? Time(r.bestLap) : "--:--:--");
-            Set(resultTime[i], r.finished ? Time(r.finishTime) : $"LAP {Math.Min(r.lap, race.laps)}");
+            Set(resultBest[i], r.HasBestLap ? FormatTime(r.bestLap) : "--:--:--");
+            Set(resultTime[i], r.finished ? FormatTime(r.finishTime) : $"LAP {Math.Min(r.lap, race.laps)}");
             if (i < resultRows.Length) resultRows[i].color = r.isPlayer ? PlayerColor.WithAlpha(0.28f) : new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.02f);
         }
         if (resultTitle != null && race.player != null) resultTitle.text = race.player.position switch
@@ -145,7 +145,8 @@ public sealed class RaceUI : Behaviour
 
     public static string Ordinal(int n) => n + (n % 100 is 11 or 12 or 13 ? "TH" : (n % 10) switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" });
 
-    static string Time(float s)
+    /// Lap and race times as the race screens show them: minutes, seconds and hundredths.
+    public static string FormatTime(float s)
     {
         if (!float.IsFinite(s) || s < 0f) s = 0f;
         int h = (int)MathF.Round(s * 100f);
