@@ -19,7 +19,8 @@ public sealed class RaceUI : Behaviour
     public RectTransform? map;
     public Image[] mapDots = Array.Empty<Image>();
     public Vector2 mapSize = new(200f, 200f);
-    public Vector3 mapMin, mapMax;
+    /// How the circuit fits the map (set once the circuit is drawn there).
+    public TrackImage? mapImage;
 
     public GameObject? resultsPanel, failPanel;
     public Text[] resultPlace = Array.Empty<Text>(), resultName = Array.Empty<Text>(), resultBest = Array.Empty<Text>(), resultTime = Array.Empty<Text>();
@@ -104,14 +105,7 @@ public sealed class RaceUI : Behaviour
     }
 
     /// Where a world point falls on the map, in the map's own units from its top-left corner.
-    public Vector2 MapPoint(Vector3 world)
-    {
-        Vector3 span = mapMax - mapMin;
-        float scale = MathF.Min(mapSize.X / MathF.Max(1f, span.X), mapSize.Y / MathF.Max(1f, span.Z));
-        Vector2 used = new(span.X * scale, span.Z * scale);
-        Vector2 margin = (mapSize - used) / 2f;
-        return new Vector2(margin.X + (world.X - mapMin.X) * scale, margin.Y + (mapMax.Z - world.Z) * scale);
-    }
+    public Vector2 MapPoint(Vector3 world) => mapImage?.At(world) ?? mapSize / 2f;
 
     public static Color Paint(RaceStats r) => r.isPlayer ? PlayerColor : RacePaints[r.gridSlot % RacePaints.Length];
 
