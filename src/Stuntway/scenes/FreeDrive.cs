@@ -169,8 +169,8 @@ public static partial class FreeDrive
     static void BuildEffects(Manager m)
     {
         var root = new GameObject("Effects");
-        m.explodsParticles = Burst("YellowBurst", root.transform, new[] { ObjectiveProps.Yellow, Color.Hex("#2b2b2b"), ObjectiveProps.Yellow.WithAlpha(0f) }, 60, 9f, 0.45f, 1.2f);
-        m.explodsParticlesRed = Burst("RedBurst", root.transform, new[] { ObjectiveProps.Red, Color.Hex("#f4f4f4"), ObjectiveProps.Red.WithAlpha(0f) }, 60, 9f, 0.45f, 1.2f);
+        m.explodsParticles = Burst("YellowBurst", root.transform, new[] { ObjectiveProps.Yellow, Color.Hex("#2b2b2b"), ObjectiveProps.Yellow.WithAlpha(0f) }, 40, 8f, 0.22f, 1.4f);
+        m.explodsParticlesRed = Burst("RedBurst", root.transform, new[] { ObjectiveProps.Red, Color.Hex("#f4f4f4"), ObjectiveProps.Red.WithAlpha(0f) }, 40, 8f, 0.22f, 1.4f);
         m.explodsEffect = Burst("FireBlast", root.transform, new[] { Color.Hex("#fff1a8"), Color.Hex("#ff7a1a"), Color.Hex("#3a3a3a").WithAlpha(0f) }, 90, 7f, 0.9f, -0.2f);
         m.winninfEffect = Burst("Confetti", root.transform, new[] { Color.Hex("#FF8A1F"), Color.Hex("#3DB8FF"), Color.Hex("#2FBF71"), Color.Hex("#FFC83D") }, 120, 8f, 0.35f, 0.8f);
 
