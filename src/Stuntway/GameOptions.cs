@@ -13,6 +13,8 @@ public static class GameOptions
         new("mode", true, "play this mode (1..6)", min: 1, max: 6),
         new("level", true, "play this level number (0-based; modes 1, 2, 3, 6: 0..19, mode 4: 0..9)", min: 0, max: 999),
         new("car", true, "with this car index", min: 0, max: content.Cars.CarCount - 1),
+        new("highway", true, "the highway's game type (0 one-way, 1 two-way, 2 time attack, 3 free ride)", min: 0, max: 3),
+        new("env", true, "the highway's environment (0 coast, 1 desert, 2 city at night)", min: 0, max: 2),
         new("autopilot", false, "let the autopilot drive the level (fast: flat out with nitro)", words: new[] { "fast" }),
         new("objective", true, "in the free-drive area: play this objective kind (parkour, streetx, timetrial) at --level L (0..9)", intValue: false),
         new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
@@ -75,6 +77,10 @@ public static class GameOptions
         int playMode = mode ?? PlayChoice.Mode;
         if (level is int l && playMode >= 0) PlayChoice.SetLevel(playMode, l);
         if (car is int c) PlayerPrefs.SetInt(Keys.CurrentCar, c);
+        // the highway's type and environment, as the level list's two steps store them
+        int? highway = o.ExtraInt("highway"), env = o.ExtraInt("env");
+        if (highway is int t) PlayerPrefs.SetInt(Keys.SelectedModeIndex, t);
+        if (env is int e) PlayerPrefs.SetInt(Keys.SelectedEnvIndex, e);
         // a race goes straight to the grid as its briefing would have sent it
         if (playMode == 6 && (mode != null || level != null)) modes.RaceLevels.Get(PlayChoice.Level(6)).WriteBriefingKeys();
         return mode != null || level != null || car != null;

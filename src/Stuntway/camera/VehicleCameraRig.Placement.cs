@@ -35,9 +35,10 @@ public partial class VehicleCameraRig
         wantedHeight = car.position.Y + TPSHeight;
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, Mathf.Clamp01(TPSHeightDamping * Time.fixedDeltaTime));
 
-        currentRotation = Time.timeSinceLevelLoad > 1f
+        currentRotation = Time.timeSinceLevelLoad > 1f && !snapNext
             ? Quaternion.Slerp(currentRotation, wantedRotation, Mathf.Clamp01(TPSRotationDamping * dt))
             : wantedRotation;
+        snapNext = false;
 
         float vx = playerVelocity.X;
         TPSTiltAngle = TPSTiltMultiplier * TPSTiltMaximum * Mathf.Clamp(-vx, -1f, 1f) * Mathf.Clamp01(MathF.Abs(vx) / 50f);
@@ -64,6 +65,7 @@ public partial class VehicleCameraRig
             pivot.localRotation = Quaternion.Slerp(pivot.localRotation, collisionRot, Mathf.Clamp01(10f * dt));
         }
 
+        if (followPackageFieldOfView && packageCamera != null) (TPSMinimumFOV, TPSMaximumFOV) = (packageCamera.minimumFOV, packageCamera.maximumFOV);
         float widest = TPSMaximumFOV + (packageCamera?.boostFieldOfView ?? 0f);
         targetFieldOfView = TPSMinimumFOV + (widest - TPSMinimumFOV) * Mathf.Clamp01(MathF.Abs(playerSpeed) / 150f)
             + 5f * MathF.Sin(index) - impactZoom;
@@ -257,6 +259,9 @@ public partial class VehicleCameraRig
                 transform.position = car.position;
                 lastFollowerPosition = transform.position;
                 lastTargetPosition = targetPosition;
+                // the view from above takes a normal lens: the cinematic's long one would cut the car off
+                // at the edge of the picture, since the view leads the car by up to its look-ahead
+                targetFieldOfView = topCameraFOV;
                 break;
             default:
                 // the view's camera is gone (its car was swapped): back to the chase view

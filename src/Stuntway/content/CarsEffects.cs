@@ -195,11 +195,12 @@ public sealed class EffectFlicker : Behaviour
     }
 }
 
-/// Turns an object about its local x axis (a wheel-disc streak).
+/// Turns an object about a local axis, x by default (a wheel-disc streak; the highway's coins turn about y).
 public sealed class EffectSpin : Behaviour
 {
     public float degreesPerSecond = 720f;
+    public System.Numerics.Vector3 axis = Vec3.Right;
 
     protected override void Update()
-        => transform.localRotation = transform.localRotation * Quat.AngleAxis(degreesPerSecond * Time.deltaTime, Vec3.Right);
+        => transform.localRotation = transform.localRotation * Quat.AngleAxis(degreesPerSecond * Time.deltaTime, axis);
 }

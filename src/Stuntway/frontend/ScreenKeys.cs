@@ -26,7 +26,7 @@ public sealed class ScreenKeys : Behaviour
         keys.back = back;
         var ringCanvas = UiTheme.Canvas("FocusCanvas", sortingOrder: 900, parent: canvas.transform.parent);
         var ring = RectTransform.Create("FocusRing", ringCanvas.transform).gameObject.AddComponent<Image>();
-        ring.color = Color.clear;
+        ring.color = UiTheme.TextColor.WithAlpha(0.04f); // a fill, however faint, carries the outline
         ring.outlineColor = UiTheme.TextColor;
         ring.outlineWidth = 3.5f;
         ring.cornerRadius = UiTheme.ButtonRadius + 4f;
@@ -68,6 +68,7 @@ public sealed class ScreenKeys : Behaviour
         if (all.Count == 0) return;
         if (focused == null) { focused = all.OrderBy(s => Centre(s).Y * 2f + Centre(s).X).First(); Reveal(focused); return; }
         var from = Centre(focused);
+        var fromRect = focused.rectTransform.worldRect;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in all)
@@ -76,9 +77,16 @@ public sealed class ScreenKeys : Behaviour
             var d = Centre(s) - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // straight ahead wins over diagonal, near over far
-            float score = along + across * 2.5f;
+            // what lies in the focus's own row or column (no sideways gap) comes first, nearest
+            // first; only when nothing does, the nearest control ahead of it on a diagonal
+            var r = s.rectTransform.worldRect;
+            float gap = dir.X == 0f
+                ? MathF.Max(0f, MathF.Max(r.x - fromRect.xMax, fromRect.x - r.xMax))
+                : MathF.Max(0f, MathF.Max(r.y - fromRect.yMax, fromRect.y - r.yMax));
+            float offset = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // only what lies ahead, not what lies mostly to the side, unless it overlaps the focus sideways
+            if (gap > 0f && along < offset) continue;
+            float score = (gap > 0f ? 1e5f : 0f) + along + offset * 0.1f + gap * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best != null) { focused = best; Reveal(best); }
@@ -87,6 +95,8 @@ public sealed class ScreenKeys : Behaviour
     /// Presses the focused control as a click would.
     public void Activate()
     {
+        // only what a pointer at the same place would press (not a level under its lock)
+        if (focused == null || ControlAt(EventSystem.RaycastAt(Centre(focused))) != focused) return;
         switch (focused)
         {
             case Button b: b.Press(); break;
@@ -108,8 +118,17 @@ public sealed class ScreenKeys : Behaviour
         var probe = scroll != null && scroll.viewport != null ? scroll.viewport.worldRect.center : Centre(s);
         var hit = EventSystem.RaycastAt(probe);
         if (hit == null) return false;
-        var owner = scroll != null ? scroll.transform : s.transform;
-        return hit == owner.gameObject || hit.transform.IsChildOf(owner);
+        if (scroll != null) return hit == scroll.gameObject || hit.transform.IsChildOf(scroll.transform);
+        return ControlAt(hit) == s;
+    }
+
+    /// The control a press on `hit` goes to: the nearest one at or above it (a lock laid over a
+    /// button takes the press itself, and does nothing with it).
+    public static Selectable? ControlAt(GameObject? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { enabled: true } s) return s;
+        return null;
     }
 
     /// Scrolls a focused control in a list into view.
@@ -120,12 +139,16 @@ public sealed class ScreenKeys : Behaviour
         var view = scroll.viewport.worldRect;
         var item = s.rectTransform.worldRect;
         var content = scroll.content.worldRect;
-        float overflow = content.height - view.height;
-        if (overflow <= 0f) return;
-        if (item.y >= view.y && item.yMax <= view.yMax) return;
-        // the item's place in the content, from the top, as the scroll position (1 = top)
-        float fromTop = item.y - content.y - (view.height - item.height) / 2f;
-        scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop / overflow, 0f, 1f);
+        if (scroll.horizontal && content.width > view.width && (item.x < view.x || item.xMax > view.xMax))
+        {
+            float fromLeft = item.x - content.x - (view.width - item.width) / 2f;
+            scroll.horizontalNormalizedPosition = Math.Clamp(fromLeft / (content.width - view.width), 0f, 1f);
+        }
+        if (scroll.vertical && content.height > view.height && (item.y < view.y || item.yMax > view.yMax))
+        {
+            float fromTop = item.y - content.y - (view.height - item.height) / 2f;
+            scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop / (content.height - view.height), 0f, 1f);
+        }
     }
 
     static Vector2 Centre(Selectable s) => s.rectTransform.worldRect.center;

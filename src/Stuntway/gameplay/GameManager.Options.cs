@@ -15,15 +15,18 @@ public partial class GameManager
 
     // ---- controls ------------------------------------------------------------------------
 
-    public void setControls()
+    public void setControls() => ApplyStoredControls(cntrlSel, cntrlHighlight, PlayerPrefs.GetString(Keys.VehicleControl, Keys.Defaults.VehicleControl));
+
+    /// The stored control choice, applied with its mark: "Buttons" marks element 0, "SteeringWheel" and
+    /// "Tilt" element 1. Any other text leaves the controls as they are, with no mark.
+    public static void ApplyStoredControls(GameObject[] sel, GameObject[] highlight, string stored)
     {
-        HideIndicators();
-        // nothing saved yet means the default, the touch buttons, which shows its mark like any choice
-        switch (PlayerPrefs.GetString(Keys.VehicleControl, Keys.Defaults.VehicleControl))
+        HideIndicators(sel, highlight);
+        switch (stored)
         {
-            case Keys.Buttons: ShowIndicator(0); Select(MobileInputKind.TouchScreen); break;
-            case Keys.SteeringWheel: ShowIndicator(1); Select(MobileInputKind.SteeringWheel); break;
-            case Keys.Tilt: ShowIndicator(1); Select(MobileInputKind.Gyro); break;
+            case Keys.Buttons: ShowIndicator(sel, highlight, 0); Select(MobileInputKind.TouchScreen); break;
+            case Keys.SteeringWheel: ShowIndicator(sel, highlight, 1); Select(MobileInputKind.SteeringWheel); break;
+            case Keys.Tilt: ShowIndicator(sel, highlight, 1); Select(MobileInputKind.Gyro); break;
         }
     }
 
@@ -31,12 +34,15 @@ public partial class GameManager
     public void TiltSelected() => Choose(MobileInputKind.Gyro, Keys.Tilt, 1);
     public void SteerSelected() => Choose(MobileInputKind.SteeringWheel, Keys.SteeringWheel, 1);
 
-    void Choose(MobileInputKind kind, string name, int indicator)
+    void Choose(MobileInputKind kind, string name, int indicator) => ChooseControl(cntrlSel, cntrlHighlight, kind, name, indicator);
+
+    /// A control chooser pressed: the input kind, stored by name, and its mark alone shown; the click.
+    public static void ChooseControl(GameObject[] sel, GameObject[] highlight, MobileInputKind kind, string name, int indicator)
     {
         Select(kind);
         PlayerPrefs.SetString(Keys.VehicleControl, name);
-        HideIndicators();
-        ShowIndicator(indicator);
+        HideIndicators(sel, highlight);
+        ShowIndicator(sel, highlight, indicator);
         Sound?.buttonClick();
     }
 
@@ -67,16 +73,16 @@ public partial class GameManager
         VehicleInputSettings.mobileController = kind;
     }
 
-    void HideIndicators()
+    static void HideIndicators(GameObject[] sel, GameObject[] highlight)
     {
-        foreach (var o in cntrlSel) o?.SetActive(false);
-        foreach (var o in cntrlHighlight) o?.SetActive(false);
+        foreach (var o in sel) o?.SetActive(false);
+        foreach (var o in highlight) o?.SetActive(false);
     }
 
-    void ShowIndicator(int i)
+    static void ShowIndicator(GameObject[] sel, GameObject[] highlight, int i)
     {
-        if (i < cntrlSel.Length) cntrlSel[i]?.SetActive(true);
-        if (i < cntrlHighlight.Length) cntrlHighlight[i]?.SetActive(true);
+        if (i < sel.Length) sel[i]?.SetActive(true);
+        if (i < highlight.Length) highlight[i]?.SetActive(true);
     }
 
     // ---- sound and music ------------------------------------------------------------------

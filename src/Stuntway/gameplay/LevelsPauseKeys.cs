@@ -14,7 +14,7 @@ public sealed class LevelsPauseKeys : Behaviour
     {
         bool pressed = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)
             || (Input.gamepadConnected && Input.GetGamepadButtonDown(GamepadButton.Start));
-        if (!pressed || !Alive(GameManager.instance)) return;
+        if (!pressed || (pause == null && !Alive(GameManager.instance))) return;
         // Under a full-screen advert a resume would run the game unseen; during the wait before a load
         // a pause would freeze the load behind the loading screen. The keys wait for both to pass.
         if (AdMediation.fullscreen != null) return;

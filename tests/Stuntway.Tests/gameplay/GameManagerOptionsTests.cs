@@ -106,9 +106,9 @@ public class GameManagerOptionsTests : LevelsTestBase
     {
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
         var gm = StartLevels(mode, level);
-        // the stunt modes' start and the race's grid have switched the saved car on as the player's; the highway has none yet
+        // the stunt modes' start, the highway's and the race's grid have switched the saved car on as the player's
         var car = gm.activeCar;
-        Assert.Equal(mode is >= 1 and <= 4 or 6, car != null);
+        Assert.Equal(mode is >= 1 and <= 6, car != null);
         Sound.gameplay_music!.Stop();
         Sound.gameplay_ambience!.Stop();
         PlayerPrefs.SetInt(Keys.GP_Music, 1);

@@ -74,8 +74,8 @@ public class GameManagerStartTests : LevelsTestBase
         Assert.Equal(c.race, gm.raceMode!.activeSelf);
         Assert.Equal(c.nextSongClickable, gm.musicChange!.interactable);
         if (c.mode == 6) Assert.False(gm.skipButton!.gameObject.activeSelf);
-        // the stunt modes and the race set the saved controls; the others leave them to their own controllers
-        Assert.Equal(c.controlsSet ? MobileInputKind.Gyro : MobileInputKind.TouchScreen, VehicleInputSettings.mobileController);
+        // the stunt modes and the race set the saved controls; the highway's own controller sets them in mode 5
+        Assert.Equal(c.controlsSet || c.endless ? MobileInputKind.Gyro : MobileInputKind.TouchScreen, VehicleInputSettings.mobileController);
         Assert.Equal(c.controlsSet, gm.cntrlSel[1].activeSelf);
 
         var lines = EventLines().Where(l => !l.Contains(" af_app_") && !l.Contains(" af_ad_shown")).ToList();

@@ -122,7 +122,7 @@ public class VehicleHandlingTests : VehicleTestBase
 public class ScaledCarTests : VehicleTestBase
 {
     [Fact]
-    public void A_car_at_04_scale_rides_in_proportion_and_drives_like_the_full_size_one()
+    public void A_car_at_04_scale_rides_in_proportion_and_reads_its_speed_at_its_own_scale()
     {
         var full = FlatGround();
         float fullHeight = full.transform.position.Y;
@@ -143,7 +143,12 @@ public class ScaledCarTests : VehicleTestBase
         Assert.InRange(small!.transform.position.Y, fullHeight * 0.4f - 0.03f, fullHeight * 0.4f + 0.03f);
         Assert.Equal(4, small.wheels.Count(w => w.isGrounded));
         float small100 = RunUntil(() => small.speedKmh >= 100f, 12f, () => Drive(small, 1f));
-        Assert.InRange(small100, full100 * 0.8f, full100 * 1.25f);
+        // 100 km/h at its own scale is 40 km/h in world metres; the same push on the same mass gets there sooner
+        Assert.InRange(small.rigid!.velocity.Length() * 3.6f, 38f, 44f);
+        Assert.InRange(small100, full100 * 0.3f, full100 * 0.7f);
+        // and it tops out at its top speed as it reads it
+        RunUntil(() => false, 10f, () => Drive(small, 1f));
+        Assert.InRange(small.speed, small.maxspeed * 0.95f, small.maxspeed * 1.02f);
         Assert.True(UprightDot(small) > 0.99f);
     }
 }

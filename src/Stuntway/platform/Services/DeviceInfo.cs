@@ -14,6 +14,10 @@ public static class DeviceInfo
     /// System memory in megabytes.
     public static int systemMemorySize => memoryOverride ?? memory.Value;
     public static string deviceModel => modelOverride ?? model.Value;
+    /// Graphics memory in megabytes. A desktop's GL driver does not tell it; every machine the game runs
+    /// on has far more than the few hundred megabytes the effects are weighed against.
+    public static int graphicsMemorySize => graphicsMemoryOverride ?? 1024;
+    public static int? graphicsMemoryOverride;
     /// Processor cores the game may use.
     public static int processorCount => coresOverride ?? Environment.ProcessorCount;
 
@@ -24,7 +28,11 @@ public static class DeviceInfo
         coresOverride = cores;
     }
 
-    public static void Reset() => Override(null, null);
+    public static void Reset()
+    {
+        Override(null, null);
+        graphicsMemoryOverride = null;
+    }
 
     static int ReadSystemMemoryMb()
     {

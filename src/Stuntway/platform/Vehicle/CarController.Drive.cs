@@ -21,7 +21,7 @@ public partial class CarController
         }
 
         Vector3 velocity = rigid.velocity;
-        speed = velocity.Length() * MsToSpeedUnit;
+        speed = velocity.Length() * SpeedUnitPerMs;
         if (CompareTag("Player") && speed > 350f)
         {
             outOfEnvironment = true;
@@ -50,12 +50,16 @@ public partial class CarController
     /// The car's scale in the world (1 but for a car shown smaller or larger).
     float BodyScale => MathF.Max(transform.lossyScale.Y, 0.01f);
 
+    /// m/s to the speed unit at the car's own scale: a car shown at 0.4 scale in a world built to its size
+    /// (the highway's) reads, shifts and tops out at the speed it appears to go, not at its speed in world metres.
+    float SpeedUnitPerMs => MsToSpeedUnit / BodyScale;
+
     // ---- gearbox and engine ---------------------------------------------------------------
 
     void UpdateGearbox(float forwardSpeed, float dt)
     {
         float r = wheels.Length > 0 ? wheels[0].radius : 0.34f;
-        float wheelRpm = forwardSpeed / (2f * MathF.PI * r) * 60f;
+        float wheelRpm = forwardSpeed / BodyScale / (2f * MathF.PI * r) * 60f;
         wheelRpmAvg = wheelRpm;
         // A gear set from outside holds while external input is on.
         if (!externalController || automaticGearsWhileExternal) gearbox.UpdateAutomatic(wheelRpm, dt);
@@ -77,7 +81,7 @@ public partial class CarController
     float DriveForce(float forwardSpeed, float dt)
     {
         if (!engineRunning || gearbox.shifting || throttleInput <= 0f) return 0f;
-        float dirSpeed = forwardSpeed * gearbox.direction * MsToSpeedUnit;
+        float dirSpeed = forwardSpeed * gearbox.direction * SpeedUnitPerMs;
         float cap = gearbox.direction < 0 ? maxReverseSpeed : maxspeed * (nitroInUse ? nitroTopSpeedFactor : 1f);
         // Fade the push out over the last 2 % below the cap, so the top speed holds without hunting.
         float capFactor = Math.Clamp((cap - dirSpeed) / MathF.Max(cap * 0.02f, 0.5f), 0f, 1f);
@@ -359,7 +363,7 @@ public partial class CarController
         if (!boosting) return;
         nitro = MathF.Max(0f, nitro - nitroDrainPerSecond * dt);
         float cap = maxspeed * nitroTopSpeedFactor;
-        float capFactor = Math.Clamp((cap - forwardSpeed * MsToSpeedUnit) / MathF.Max(cap * 0.02f, 0.5f), 0f, 1f);
+        float capFactor = Math.Clamp((cap - forwardSpeed * SpeedUnitPerMs) / MathF.Max(cap * 0.02f, 0.5f), 0f, 1f);
         rigid!.AddForce(forward * nitroAcceleration * (boostInput - 1f) * capFactor, ForceMode.Acceleration);
     }
 }
