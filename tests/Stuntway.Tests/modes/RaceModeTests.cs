@@ -83,6 +83,20 @@ public sealed class RaceModeTests : LevelsTestBase
     }
 
     [Fact]
+    public void The_sound_switch_silences_and_wakes_every_car_of_the_field()
+    {
+        var rm = Race(5);
+        rm.SoundOn();
+        Assert.Equal(0, PlayerPrefs.GetInt(Keys.soundOnOff));
+        Assert.All(rm.race!.racers, r => Assert.False(r.car.vehicleSoundsOn, r.name));
+        Assert.False(rm.soundOnBtn!.activeSelf);
+        rm.SoundOff();
+        Assert.Equal(1, PlayerPrefs.GetInt(Keys.soundOnOff));
+        Assert.All(rm.race.racers, r => Assert.True(r.car.vehicleSoundsOn, r.name));
+        Assert.True(rm.soundOnBtn.activeSelf);
+    }
+
+    [Fact]
     public void Pause_freezes_the_race_and_resume_lets_it_go_on()
     {
         // no interstitial at the pause, which would hold the game after the resume until closed
