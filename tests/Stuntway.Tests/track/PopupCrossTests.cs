@@ -10,8 +10,9 @@ public class PopupCrossTests : LevelsTestBase
     {
         RemoteValues("{\"popup_cross_time\": 2}");
         StartLevels(mode: 2, level: 0);
-        var popup = EngineObject.FindObjectsOfType<Stuntway.frontend.RateUs>(true).Single(r => r.gameObject.name == "RateUsPopUp").gameObject;
-        var close = popup.transform.GetComponentsInChildren<Transform>(true).Single(t => t.name == "CloseButton").gameObject;
+        var popup = EngineObject.FindObjectsOfType<Stuntway.track.activecross>(true).Single().gameObject;
+        var close = popup.GetComponent<Stuntway.track.activecross>()!.crossBtn!;
+        Assert.Equal("CloseButton", close.name);
 
         popup.SetActive(true);
         StepSeconds(1f);
