@@ -21,6 +21,7 @@ public static class GameOptions
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
         new("dump-sounds", true, "write every synthesised sound as a WAV file into DIR and exit", intValue: false),
+        new("write-icon", true, "write the game's icon as a 256 x 256 PNG file and exit (for desktop launchers)", intValue: false),
         new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 

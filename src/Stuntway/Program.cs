@@ -19,8 +19,10 @@ public static class Program
             return e.Message.Length > 0 ? 2 : 0;
         }
         if (options.ExtraText("dump-sounds") is string soundDir) return content.SoundDump.Run(soundDir);
+        if (options.ExtraText("write-icon") is string iconFile) return content.GameIcon.WritePng(iconFile);
         StartupProfile.Begin(options.headless);
         SceneManager.announceLoads = true;
+        AppWindow.icon = content.GameIcon.Draw;
         GameHost.WindowBackendFactory = static _ => new Engine.Backends.Raylib.RaylibBackend();
         scenes.EngineShowcase.bench = options.bench;
         return GameHost.Run(options, GameOptions.StartScene, GameOptions.Apply);

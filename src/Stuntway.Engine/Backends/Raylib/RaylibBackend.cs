@@ -51,9 +51,10 @@ public sealed class RaylibBackend : IPlatformBackend
         // the benchmark measures drawing, not the monitor's refresh rate
         if (!o.bench) flags |= ConfigFlags.VSyncHint;
         R.SetConfigFlags(flags);
-        R.InitWindow(o.width, o.height, "Stuntway");
+        R.InitWindow(o.width, o.height, AppWindow.title);
         if (!R.IsWindowReady()) throw new InvalidOperationException("the window did not open");
         open = true;
+        SetIcon();
         R.SetExitKey(KeyboardKey.Null); // Esc pauses the game; closing the window quits
         R.SetWindowMinSize(320, 200);
         windowedWidth = o.width; windowedHeight = o.height;
@@ -62,6 +63,25 @@ public sealed class RaylibBackend : IPlatformBackend
         renderer = new RaylibRenderer();
         try { RaylibAudio.Open(); audioOpen = true; }
         catch (Exception e) { Log.Warn($"no sound: {e.Message}"); }
+    }
+
+    /// The game's own icon in the title bar and the task switcher; a fault here costs the icon only.
+    static unsafe void SetIcon()
+    {
+        if (AppWindow.icon == null) return;
+        try
+        {
+            var t = AppWindow.icon();
+            int row = t.width * 4;
+            var data = (byte*)R.MemAlloc((uint)(row * t.height));
+            // the texture's rows run bottom-up; an image's top-down
+            for (int y = 0; y < t.height; y++)
+                t.pixels.AsSpan((t.height - 1 - y) * row, row).CopyTo(new Span<byte>(data + y * row, row));
+            var img = new RImage { Data = data, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            R.SetWindowIcon(img);
+            R.UnloadImage(img);
+        }
+        catch (Exception e) { Log.Warn($"the window icon: {e.Message}"); }
     }
 
     public float FrameDeltaSeconds() => open ? R.GetFrameTime() : 1f / 60f;
