@@ -56,6 +56,7 @@ public abstract class GameTestBase : IDisposable
         playCountDown.ResetStatics();
         fadeInOut.ResetStatics();
         GiftCars.ResetStatics();
+        FrontEnd.ResetStatics();
         failcheck.once = false;
         AutoNitroSpeed.isAutoNitro = false;
         AutoNitroSpeed.instance = null;

@@ -99,16 +99,44 @@ public sealed class MeshCollider : Collider
             if ((uint)i >= (uint)vertices.Length) throw new ArgumentOutOfRangeException(nameof(indices), $"index {i} is outside the {vertices.Length} vertices");
         _vertices = (Vector3[])vertices.Clone();
         _triangles = (int[])indices.Clone();
+        prepared = null;
         GeometryChanged();
+        if (world == null && _triangles.Length >= 3) Prepare();
+    }
+
+    // A scene's builder sets its collider meshes long before they join the world (all at once, when
+    // the scene is built), so the physics engine's triangle mesh, made from the vertices alone, is
+    // made meanwhile on a worker for the place a static collider is attached with. The shapes over
+    // it are still made on this thread and in this order, so they are numbered as before.
+    Task<TriangleMesh>? prepared;
+    Vector3 preparedScale;
+
+    void Prepare()
+    {
+        var vertices = _vertices;
+        var indices = _triangles;
+        var scale = preparedScale = transform.lossyScale;
+        prepared = Task.Run(() => MakeMesh(vertices, indices, Vector3.Zero, Quaternion.Identity, scale));
+    }
+
+    static TriangleMesh MakeMesh(Vector3[] vertices, int[] indices, Vector3 localPos, Quaternion localRot, Vector3 scale)
+    {
+        var verts = new JVector[vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = J.V(localPos + Vector3.Transform(vertices[i] * scale, localRot));
+        return new TriangleMesh(verts, indices, ignoreDegenerated: true);
     }
 
     internal override void BuildShapes(List<RigidBodyShape> into, Vector3 localPos, Quaternion localRot, Vector3 scale)
     {
         if (_triangles.Length < 3) return;
-        var verts = new JVector[_vertices.Length];
-        for (int i = 0; i < verts.Length; i++) verts[i] = J.V(localPos + Vector3.Transform(_vertices[i] * scale, localRot));
         TriangleMesh mesh;
-        try { mesh = new TriangleMesh(verts, _triangles, ignoreDegenerated: true); }
+        try
+        {
+            var ready = prepared;
+            mesh = ready != null && localPos == Vector3.Zero && localRot == Quaternion.Identity && scale == preparedScale
+                ? ready.GetAwaiter().GetResult()
+                : MakeMesh(_vertices, _triangles, localPos, localRot, scale);
+        }
         catch (Exception e) { Log.Error($"mesh collider on '{name}': {e.Message}"); return; }
         for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new MeshTriangleShape(this, mesh, i));
     }

@@ -76,14 +76,27 @@ internal sealed class RenderFrame
     public Vector4 curvature;
     public float curveDistance;
 
+    // Two shadow cascades side by side in one map: a near one around the car and the road just
+    // ahead, with small texels, and a coarser far one over the whole shadow distance, where a
+    // shadow is a few pixels on screen and fades out. Together they fill under a third of the
+    // texels one map of the quality's full size would, and the near shadows come out sharper: on
+    // a software rasteriser the depth fill is most of what shadows cost.
     public bool shadows, softShadows;
-    public int shadowResolution, softKernel;
-    public Matrix4x4 lightViewProjection;
+    /// Texels along the side of the near cascade and of the far one; the map is both side by
+    /// side, as high as the near one.
+    public int shadowResolution, farShadowResolution, softKernel;
+    /// The far cascade (the whole shadow distance) and the near one.
+    public Matrix4x4 lightViewProjection, nearLightViewProjection;
     public float shadowStrength, shadowTexelWorld, shadowBias, shadowDepthRange, shadowDistance;
+    public float nearTexelWorld, nearDepthRange;
 
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
+    /// Shadow casters of the far cascade and of the near one (a caster close by is in both).
     public readonly List<DrawItem> casters = new();
+    public readonly List<DrawItem> nearCasters = new();
+    /// The near cascade's share of the shadow distance.
+    internal const float NearShare = 0.3f;
     public readonly DynamicGeometry blended = new(), additive = new();
     public int drawnRenderers, culledRenderers;
 
@@ -94,7 +107,7 @@ internal sealed class RenderFrame
     {
         width = Math.Max(1, screenWidth);
         height = Math.Max(1, screenHeight);
-        opaque.Clear(); transparent.Clear(); casters.Clear(); blended.Clear(); additive.Clear();
+        opaque.Clear(); transparent.Clear(); casters.Clear(); nearCasters.Clear(); blended.Clear(); additive.Clear();
         drawnRenderers = culledRenderers = 0;
         camera = RenderRegistry.ChooseCamera();
         var batcher = SceneManager.GetActiveScene().Service(static () => new StaticBatcher());
@@ -137,10 +150,11 @@ internal sealed class RenderFrame
         var q = QualitySettings.shadows;
         shadows = sun != null && sun.shadows != LightShadows.None && q != ShadowQuality.Disable;
         softShadows = shadows && sun!.shadows == LightShadows.Soft && q == ShadowQuality.All;
-        shadowResolution = QualitySettings.shadowResolution;
+        shadowResolution = QualitySettings.shadowResolution / 2;
+        farShadowResolution = QualitySettings.shadowResolution / 4;
         softKernel = QualitySettings.softShadowKernel;
-        Vector3 shadowCenter = default;
-        float shadowRadius = 0f;
+        Vector3 shadowCenter = default, nearCenter = default;
+        float shadowRadius = 0f, nearRadius = 0f;
         if (shadows)
         {
             shadowStrength = Mathf.Clamp01(sun!.shadowStrength);
@@ -148,7 +162,11 @@ internal sealed class RenderFrame
             shadowRadius = dist * 0.6f;
             shadowCenter = cameraPosition + cameraForward * (dist * 0.5f);
             shadowDistance = dist;
-            lightViewProjection = LightMatrix(shadowCenter, shadowRadius, lightDirection, shadowResolution, out shadowTexelWorld, out shadowDepthRange);
+            lightViewProjection = LightMatrix(shadowCenter, shadowRadius, lightDirection, farShadowResolution, out shadowTexelWorld, out shadowDepthRange);
+            float nearDist = dist * NearShare;
+            nearRadius = nearDist * 0.6f;
+            nearCenter = cameraPosition + cameraForward * (nearDist * 0.5f);
+            nearLightViewProjection = LightMatrix(nearCenter, nearRadius, lightDirection, shadowResolution, out nearTexelWorld, out nearDepthRange);
             shadowBias = sun.shadowBias;
         }
 
@@ -164,6 +182,7 @@ internal sealed class RenderFrame
             {
                 var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity, receiveShadows = b.key.receive };
                 if (cast && (b.meshes.Count == 1 || InShadowRange(mesh.bounds, shadowCenter, shadowRadius))) casters.Add(item);
+                if (cast && InShadowRange(mesh.bounds, nearCenter, nearRadius)) nearCasters.Add(item);
                 // each piece of a split batch is culled on its own: one piece out of view says nothing of the next
                 bool seen = batchSeen && (b.meshes.Count == 1 || Visible(mesh.bounds, drawDistance, bent, out d));
                 if (!seen) continue;
@@ -202,7 +221,11 @@ internal sealed class RenderFrame
                     mesh = mesh, subMesh = Math.Min(slot, subs - 1), material = mat, model = model,
                     receiveShadows = r.receiveShadows && mat.receiveShadows, distance = visible ? dist : 0f,
                 };
-                if (cast && !mat.isTransparent) casters.Add(item);
+                if (cast && !mat.isTransparent)
+                {
+                    casters.Add(item);
+                    if (InShadowRange(wb, nearCenter, nearRadius)) nearCasters.Add(item);
+                }
                 if (!visible) continue;
                 if (!mat.isTransparent) { item.distance = OpaqueOrder(wb, dist); opaque.Add(item); continue; }
                 item.distance = Vector3.Distance(wb.center, cameraPosition);

@@ -15,5 +15,6 @@ namespace Stuntway.content;
 [JsonSerializable(typeof(MediationSettings))]
 [JsonSerializable(typeof(AttributionSettings))]
 [JsonSerializable(typeof(WebLinks))]
+[JsonSerializable(typeof(DriverModel))]
 [JsonSerializable(typeof(ObjectiveLevelData))]
 internal sealed partial class AssetJson : JsonSerializerContext;

@@ -21,6 +21,14 @@ public static partial class Cars
 
     enum FormulaStyle { Modern, Sprint, Shark, Classic }
 
+    /// Where the driver's helmet sits in an open cockpit (body space), or null for a closed car.
+    public static Vector3? HelmetAt(int body) => body switch
+    {
+        5 => new Vector3(0f, 0.82f, -0.15f),
+        0 or 1 or 4 => new Vector3(0f, 0.76f, -0.05f),
+        _ => null,
+    };
+
     public static Model BuildModel(int body)
     {
         var spec = Bodies[body];

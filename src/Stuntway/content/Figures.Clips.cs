@@ -103,9 +103,9 @@ public static partial class Figures
         return (go, anim, new[] { idle });
     }
 
-    public static (GameObject figure, Animation anim) BuildDriver(Transform parent)
+    public static (GameObject figure, Animation anim) BuildDriver(Transform parent, Palette? palette = null)
     {
-        var go = BuildRig("DancingDriver", parent, DriverPalette, skirt: false);
+        var go = BuildRig("DancingDriver", parent, palette ?? DriverPalette, skirt: false);
         var anim = go.AddComponent<Animation>();
         var dance = DriverDance();
         anim.AddClip(dance);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stuntway.Engine;
+using Stuntway.platform.Services;
 
 namespace Stuntway.frontend;
 
@@ -13,6 +14,7 @@ public sealed record PlayStep(int line, string kind, string[] args, string rest)
 ///   expect scene NAME         that scene is loaded within 10 s
 ///   expect text NAME TEXT     an active object of that name shows exactly TEXT within 10 s
 ///   screenshot FILE           a PNG of the frame (in a window; headless it is skipped)
+///   skip advert               closes the full-screen advert that is up, once it can be closed (none up: nothing)
 /// Blank lines and lines starting with # are skipped.
 public static class PlayScript
 {
@@ -44,6 +46,7 @@ public static class PlayScript
                     : args.Length >= 3 && args[0] == "text" ? null
                     : "expect needs 'scene NAME' or 'text NAME TEXT'",
                 "screenshot" => args.Length >= 1 ? null : "screenshot needs a file name",
+                "skip" => args.Length == 1 && args[0] == "advert" ? null : "skip needs 'advert'",
                 _ => $"unknown step '{words[0]}'",
             };
             if (why != null) throw new PlayScriptError(n, why);
@@ -108,6 +111,7 @@ public sealed class PlayRunner : Behaviour
 
     public static PlayRunner Create(List<PlayStep> steps)
     {
+        outcome = null;
         var go = new GameObject("PlayScript");
         DontDestroyOnLoad(go);
         // a script must be able to close the advert that holds the game
@@ -179,13 +183,16 @@ public sealed class PlayRunner : Behaviour
             case "screenshot":
                 Screenshot(step);
                 break;
+            case "skip":
+                SkipAdvert(step);
+                break;
         }
     }
 
     void Click(PlayStep step)
     {
         string name = step.rest;
-        var named = FindObjectsOfType<Selectable>().Where(s => s.gameObject.name == name && s is Button or Toggle).ToList();
+        var named = FindObjectsOfType<Selectable>(includeInactive: true).Where(s => s.gameObject.name == name && s is Button or Toggle).ToList();
         var target = named.FirstOrDefault(s => s.IsInteractable());
         if (target == null)
         {
@@ -195,7 +202,7 @@ public sealed class PlayRunner : Behaviour
         }
         var centre = target.rectTransform.worldRect.center;
         var hit = EventSystem.RaycastAt(centre);
-        if (hit == null || !(hit == target.gameObject || hit.transform.IsChildOf(target.transform)))
+        if (ScreenKeys.ControlAt(hit) != target)
         {
             Fail(step.line, $"'{name}' is covered by '{hit?.name ?? "nothing it reacts to"}'");
             return;
@@ -229,6 +236,19 @@ public sealed class PlayRunner : Behaviour
         }
         if (clock > PlayScript.ExpectSeconds)
             Fail(step.line, shown.Count == 0 ? $"no text named '{objName}' is shown" : $"'{objName}' shows '{shown[0]}', not '{wantText}'");
+    }
+
+    // a player closes an advert with its close button (Esc) once it offers one
+    void SkipAdvert(PlayStep step)
+    {
+        var ad = AdMediation.fullscreen;
+        if (ad == null) { Next(); return; }
+        if (ad.unit.format == AdFormat.Rewarded ? ad.rewardGiven : ad.canClose)
+        {
+            input.Tap(KeyCode.Escape);
+            framesLeft = 2;
+        }
+        else if (clock > 60f) Fail(step.line, "the advert could not be closed within a minute");
     }
 
     void Screenshot(PlayStep step)
@@ -267,10 +287,14 @@ public sealed class PlayRunner : Behaviour
         Report(ok, line, why);
     }
 
+    /// The script's last line, once it has ended.
+    public static string? outcome { get; private set; }
+
     /// Prints the script's last line and ends the run with 0 (ok) or 1 (failed).
     public static void Report(bool ok, int line, string why)
     {
-        Console.Out.WriteLine(ok ? "play: ok" : $"play: failed line {line}: {why}");
+        outcome = ok ? "play: ok" : $"play: failed line {line}: {why}";
+        Console.Out.WriteLine(outcome);
         Console.Out.Flush();
         if (!ok) Log.Warn($"play script failed at line {line}: {why}");
         GameHost.ExitCode = ok ? 0 : 1;

@@ -26,7 +26,7 @@ public sealed class ScreenKeys : Behaviour
         keys.back = back;
         var ringCanvas = UiTheme.Canvas("FocusCanvas", sortingOrder: 900, parent: canvas.transform.parent);
         var ring = RectTransform.Create("FocusRing", ringCanvas.transform).gameObject.AddComponent<Image>();
-        ring.color = Color.clear;
+        ring.color = UiTheme.TextColor.WithAlpha(0.04f); // a fill, however faint, carries the outline
         ring.outlineColor = UiTheme.TextColor;
         ring.outlineWidth = 3.5f;
         ring.cornerRadius = UiTheme.ButtonRadius + 4f;
@@ -87,6 +87,8 @@ public sealed class ScreenKeys : Behaviour
     /// Presses the focused control as a click would.
     public void Activate()
     {
+        // only what a pointer at the same place would press (not a level under its lock)
+        if (focused == null || ControlAt(EventSystem.RaycastAt(Centre(focused))) != focused) return;
         switch (focused)
         {
             case Button b: b.Press(); break;
@@ -108,8 +110,17 @@ public sealed class ScreenKeys : Behaviour
         var probe = scroll != null && scroll.viewport != null ? scroll.viewport.worldRect.center : Centre(s);
         var hit = EventSystem.RaycastAt(probe);
         if (hit == null) return false;
-        var owner = scroll != null ? scroll.transform : s.transform;
-        return hit == owner.gameObject || hit.transform.IsChildOf(owner);
+        if (scroll != null) return hit == scroll.gameObject || hit.transform.IsChildOf(scroll.transform);
+        return ControlAt(hit) == s;
+    }
+
+    /// The control a press on `hit` goes to: the nearest one at or above it (a lock laid over a
+    /// button takes the press itself, and does nothing with it).
+    public static Selectable? ControlAt(GameObject? hit)
+    {
+        for (var t = hit?.transform; t != null; t = t.parent)
+            if (t.gameObject.GetComponent<Selectable>() is { enabled: true } s) return s;
+        return null;
     }
 
     /// Scrolls a focused control in a list into view.
@@ -120,12 +131,16 @@ public sealed class ScreenKeys : Behaviour
         var view = scroll.viewport.worldRect;
         var item = s.rectTransform.worldRect;
         var content = scroll.content.worldRect;
-        float overflow = content.height - view.height;
-        if (overflow <= 0f) return;
-        if (item.y >= view.y && item.yMax <= view.yMax) return;
-        // the item's place in the content, from the top, as the scroll position (1 = top)
-        float fromTop = item.y - content.y - (view.height - item.height) / 2f;
-        scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop / overflow, 0f, 1f);
+        if (scroll.horizontal && content.width > view.width && (item.x < view.x || item.xMax > view.xMax))
+        {
+            float fromLeft = item.x - content.x - (view.width - item.width) / 2f;
+            scroll.horizontalNormalizedPosition = Math.Clamp(fromLeft / (content.width - view.width), 0f, 1f);
+        }
+        if (scroll.vertical && content.height > view.height && (item.y < view.y || item.yMax > view.yMax))
+        {
+            float fromTop = item.y - content.y - (view.height - item.height) / 2f;
+            scroll.verticalNormalizedPosition = 1f - Math.Clamp(fromTop / (content.height - view.height), 0f, 1f);
+        }
     }
 
     static Vector2 Centre(Selectable s) => s.rectTransform.worldRect.center;

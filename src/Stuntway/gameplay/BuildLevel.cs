@@ -176,6 +176,7 @@ public sealed class BuildLevel : Behaviour
             pooledObjects.Add(go);
             if (layout.paths[i].points.Count > 0) previous = layout.paths[i];
         }
+        track.TrackLinks.Resolve(pooledObjects);
         levelComplete = true;
         return true;
     }

@@ -40,7 +40,7 @@ public static partial class Levels
         var list = new List<GameObject>();
         for (int i = 0; i < Cars.CarCount; i++)
         {
-            var car = BuildDisplayCar(holder.transform, i);
+            var car = Cars.BuildDisplayCar(holder.transform, i);
             car.SetActive(false);
             list.Add(car);
         }

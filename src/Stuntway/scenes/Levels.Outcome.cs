@@ -114,7 +114,7 @@ public static partial class Levels
         stage.cutScenePlayer = new GameObject?[Cars.CarCount];
         for (int index = 0; index < Cars.CarCount; index++)
         {
-            var car = BuildDisplayCar(cars.transform, index);
+            var car = Cars.BuildDisplayCar(cars.transform, index);
             car.transform.localPosition = new Vector3(0f, 0f, 0f);
             car.transform.localRotation = Quat.Euler(0f, 28f, 0f);
             car.SetActive(false);
@@ -128,7 +128,9 @@ public static partial class Levels
         stage.winChar1 = girl;
         stage.girlAnimClip = idle;
 
-        var (driver, _) = Figures.BuildDriver(root.transform);
+        // the driver the player chose dances on the stage
+        int chosen = Math.Clamp(PlayerPrefs.GetInt(Keys.CurrentChr, Keys.Defaults.CurrentChr), 0, Drivers.Count - 1);
+        var (driver, _) = Figures.BuildDriver(root.transform, Drivers.PaletteOf(Drivers.Load(chosen)));
         driver.transform.localPosition = new Vector3(2.4f, 0f, 1.9f);
         driver.transform.localRotation = Quat.Euler(0f, 200f, 0f);
         driver.SetActive(false);
@@ -160,25 +162,6 @@ public static partial class Levels
     }
 
     /// A car of the cut scene: the drivable body's meshes in the car's own paint, without physics.
-    static GameObject BuildDisplayCar(Transform parent, int carIndex)
-    {
-        int bodyIndex = Cars.CarTable[carIndex].body;
-        var spec = Cars.Bodies[bodyIndex];
-        var model = Cars.BuildModel(bodyIndex);
-        var trim = Cars.Trim();
-        var car = new GameObject("DisplayCar" + carIndex, parent);
-        var body = new GameObject("Body", car.transform);
-        body.transform.localPosition = new Vector3(0f, spec.rideHeight, 0f);
-        Cars.DressBody(body, model, bodyIndex, Cars.PaintOf(carIndex), trim);
-        for (int w = 0; w < 4; w++)
-        {
-            var wheel = new GameObject("Wheel" + w, car.transform);
-            wheel.transform.localPosition = spec.WheelPosition(w);
-            Cars.DressWheel(wheel, model, w, trim);
-        }
-        return car;
-    }
-
     static readonly string[] ConfettiColours = { "#FF8A1F", "#3DB8FF", "#FFC83D", "#E8336F", "#2FBF71", "#F4F6FA" };
 
     static GameObject BuildConfetti(Transform parent)

@@ -153,6 +153,13 @@ public static partial class Levels
         var chassis = new GameObject("Chassis", car.transform);
         chassis.AddComponent<CarChassis>();
         var (bodyRenderer, wingL, wingR) = Cars.DressBody(chassis, model, bodyIndex, paints[0], trim);
+        if (Cars.HelmetAt(bodyIndex) is Vector3 helmet)
+        {
+            var seat = new GameObject("DriverSeat", chassis.transform);
+            seat.transform.localPosition = helmet;
+            var driver = car.AddComponent<frontend.Characters_info>();
+            driver.Characters = Enumerable.Repeat<Transform?>(seat.transform, Drivers.Count).ToArray();
+        }
 
         // mounts sit above the wheel centres by the spring's travel less its sag under the car's weight
         var mounts = new Transform[4];

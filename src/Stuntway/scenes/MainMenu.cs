@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stuntway.content;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.frontend;
@@ -19,9 +20,11 @@ public static class MainMenu
     public static void Build(Scene scene)
     {
         SceneServices.Ensure();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Backdrop;
+        // the player's car turning in the showroom, to the right of the buttons
+        var room = Showroom.Build();
+        room.camera.gameObject.AddComponent<ShowroomCar>().cars = room.cars;
+        room.camera.transform.position = new Vector3(-4.6f, 2.4f, 7.4f);
+        room.camera.transform.rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-2.3f, 0.8f, 0f) - room.camera.transform.position));
 
         var canvas = UiTheme.Canvas("MainMenuCanvas");
         var root = canvas.transform;
@@ -29,7 +32,6 @@ public static class MainMenu
         var daily = canvas.gameObject.AddComponent<DailyBaseStartReward>();
 
         // a soft shade on the left, so the buttons read over the showroom
-        ScreenBackdrop(root);
         var shade = RectTransform.Create("Shade", root).SetRect(0f, 0f, 620f, 720f).gameObject.AddComponent<Image>();
         shade.color = new Color(0.03f, 0.05f, 0.09f, 0.72f);
         shade.raycastTarget = false;
@@ -197,7 +199,7 @@ public static class MainMenu
             amount.rectTransform.SetRect(0f, 112f, tileW, 40f);
 
             var glow = RectTransform.Create("Glow", tile.transform).Stretch(-6f, -6f, -6f, -6f).gameObject.AddComponent<Image>();
-            glow.color = Color.clear;
+            glow.color = Positive.WithAlpha(0.12f);
             glow.outlineColor = Positive;
             glow.outlineWidth = 4f;
             glow.cornerRadius = PanelRadius + 4f;

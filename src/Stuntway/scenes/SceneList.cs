@@ -11,9 +11,11 @@ public static class SceneList
         TestTrack.Register();
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
         SceneManager.Register(Levels.SceneName, Levels.Build);
-        SceneManager.Register(LevelsSelectionPlain.SceneName, LevelsSelectionPlain.Build);
+        SceneManager.Register(LevelsSelection.SceneName, LevelsSelection.Build);
         SceneManager.Register(Splash.SceneName, Splash.Build);
         SceneManager.Register(MainMenu.SceneName, MainMenu.Build, MainMenu.SecondName);
+        SceneManager.Register(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
+        SceneManager.Register(CarSelectionScene.SceneName, CarSelectionScene.Build);
         FreeDrive.Register();
     }
 }

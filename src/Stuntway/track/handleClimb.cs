@@ -16,6 +16,10 @@ public sealed class handleClimb : Behaviour
     /// The forward push is in force.
     public bool isApplyForce;
     public float newGravityDirection_x, newGravityDirection_y = -9.8f, newGravityDirection_z;
+    /// The gravity fields are in the section's own frame (a level file's piece, placed later), not the world's.
+    public bool gravityInSectionFrame;
+    /// The push along the car's forward axis, newtons.
+    public float pushForce = PushForce;
     public float buildingPos_x, buildingPos_y, buildingPos_z, buildingRot_x, buildingRot_y, buildingRot_z, buildingRot_w = 1f;
 
     public static readonly Vector3 NormalGravity = new(0f, -9.8f, 0f);
@@ -29,6 +33,12 @@ public sealed class handleClimb : Behaviour
 
     protected override void Start()
     {
+        if (gravityInSectionFrame)
+        {
+            var g = Vector3.Transform(new Vector3(newGravityDirection_x, newGravityDirection_y, newGravityDirection_z), transform.rotation);
+            (newGravityDirection_x, newGravityDirection_y, newGravityDirection_z) = (g.X, g.Y, g.Z);
+            gravityInSectionFrame = false;
+        }
         if (myAnimator == null) return;
         var t = myAnimator.transform;
         (buildingPos_x, buildingPos_y, buildingPos_z) = (t.position.X, t.position.Y, t.position.Z);
@@ -82,7 +92,7 @@ public sealed class handleClimb : Behaviour
     protected override void FixedUpdate()
     {
         if (!isApplyForce || pushed == null || !Alive(pushed)) return;
-        pushed.AddRelativeForce(new Vector3(0f, 0f, PushForce));
+        pushed.AddRelativeForce(new Vector3(0f, 0f, pushForce));
     }
 
     /// Gravity back to normal, the push and the shake off.

@@ -176,6 +176,30 @@ public class FrameTests : EngineTestBase
     }
 
     [Fact]
+    public void A_caster_by_the_camera_goes_into_both_shadow_cascades_and_a_distant_one_only_into_the_far_one()
+    {
+        Load("Sun", _ =>
+        {
+            Viewer(new Vector3(0, 3, -10));
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.transform.rotation = Quat.Euler(50, 30, 0);
+            sun.shadows = LightShadows.Soft;
+            Prop("Near", new Vector3(0, 0, 0), new Material(Color.white), isStatic: false);
+            Prop("Far", new Vector3(0, 0, 70), new Material(Color.white), isStatic: false);
+        });
+        QualitySettings.SetQualityLevel(3);
+        var f = Plan();
+        static float Z(DrawItem d) => d.model.Translation.Z;
+        Assert.Equal(new[] { 0f, 70f }, f.casters.Select(Z).Order());
+        Assert.Equal(new[] { 0f }, f.nearCasters.Select(Z));
+        // the near cascade is the sharp one, and it holds the near caster well inside its edges
+        Assert.True(f.nearTexelWorld < f.shadowTexelWorld / 2f, $"{f.nearTexelWorld} against {f.shadowTexelWorld}");
+        var c = Vector4.Transform(new Vector4(0, 0.5f, 0, 1), f.nearLightViewProjection);
+        Assert.InRange(c.X, -0.8f, 0.8f);
+        Assert.InRange(c.Y, -0.8f, 0.8f);
+    }
+
+    [Fact]
     public void The_curved_world_drops_what_lies_beyond_the_flat_distance()
     {
         Shader.SetGlobalVector("_Curvature", new Vector4(0.001f, 0.002f, 0, 0));

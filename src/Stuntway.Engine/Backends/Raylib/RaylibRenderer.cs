@@ -58,7 +58,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     readonly GpuMesh skyTriangle;
     uint whiteTex;
     uint shadowFbo, shadowTex;
-    int shadowRes;
+    int shadowRes, farShadowRes;
     bool hardwareCompare;
     uint dynVao, dynVbo;
     int dynCapacity;
@@ -275,12 +275,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void EnsureShadowMap(int res)
+    void EnsureShadowMap(int res, int farRes)
     {
-        if (shadowFbo != 0 && shadowRes == res) return;
+        if (shadowFbo != 0 && shadowRes == res && farShadowRes == farRes) return;
         if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
         shadowFbo = Rl.LoadFramebuffer();
-        shadowTex = Rl.LoadTextureDepth(res, res, false);
+        // the two cascades side by side: near on the left, far on the right
+        shadowTex = Rl.LoadTextureDepth(res + farRes, res, false);
         Rl.EnableFramebuffer(shadowFbo);
         Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.FramebufferComplete(shadowFbo)) Log.Warn("the shadow map framebuffer is incomplete");
@@ -302,6 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.DisableTexture();
         }
         shadowRes = res;
+        farShadowRes = farRes;
     }
 
     // ---- uniforms ----------------------------------------------------------------------------
@@ -390,9 +392,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     void ShadowPass()
     {
-        EnsureShadowMap(frame.shadowResolution);
+        EnsureShadowMap(frame.shadowResolution, frame.farShadowResolution);
         Rl.EnableFramebuffer(shadowFbo);
-        Rl.Viewport(0, 0, shadowRes, shadowRes);
+        Rl.Viewport(0, 0, shadowRes + farShadowRes, shadowRes);
         Rl.ClearScreenBuffers();
         Rl.EnableDepthTest();
         Rl.EnableDepthMask();
@@ -400,19 +402,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         // both faces: open track surfaces and ground cards must cast too
         Rl.DisableBackfaceCulling();
         Rl.EnableShader(shadow.id);
-        U(shadow["uLightVP"], frame.lightViewProjection);
         Bend(shadow);
         int locModel = shadow["uModel"], sinceFlush = 0;
-        foreach (var it in frame.casters)
+        for (int cascade = 0; cascade < 2; cascade++)
         {
-            var g = Gpu(it.mesh);
-            if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
-            U(locModel, it.model);
-            Rl.EnableVertexArray(g.vao);
-            DrawRange(g, it.subMesh);
-            drawCalls++;
-            sinceFlush += g.count[it.subMesh];
-            if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
+            if (cascade == 0) Rl.Viewport(0, 0, shadowRes, shadowRes);
+            else Rl.Viewport(shadowRes, 0, farShadowRes, farShadowRes);
+            U(shadow["uLightVP"], cascade == 0 ? frame.nearLightViewProjection : frame.lightViewProjection);
+            foreach (var it in cascade == 0 ? frame.nearCasters : frame.casters)
+            {
+                var g = Gpu(it.mesh);
+                if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
+                U(locModel, it.model);
+                Rl.EnableVertexArray(g.vao);
+                DrawRange(g, it.subMesh);
+                drawCalls++;
+                sinceFlush += g.count[it.subMesh];
+                if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
+            }
         }
         Rl.DisableVertexArray();
         Rl.DisableFramebuffer();
@@ -488,11 +495,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (!shadows) continue;
             U(p["uShadowMap"], 1);
             U(p["uLightVP"], frame.lightViewProjection);
+            U(p["uLightVPNear"], frame.nearLightViewProjection);
             U(p["uKernel"], frame.softKernel);
-            U(p["uShadowTexel"], 1f / shadowRes);
-            U(p["uShadowBias"], frame.shadowBias * frame.shadowTexelWorld / frame.shadowDepthRange);
+            float w = shadowRes + farShadowRes;
+            U(p["uShadowTexel"], new Vector2(1f / w, 1f / shadowRes));
+            // where each cascade sits in the map (scale and offset of its 0..1 coordinates), and
+            // the margin in its own coordinates that keeps the filter's taps inside it
+            U(p["uCascadeNear"], new Vector4(shadowRes / w, 1f, 0f, 0f));
+            U(p["uCascadeFar"], new Vector4(farShadowRes / w, (float)farShadowRes / shadowRes, shadowRes / w, 0f));
+            U(p["uCascadeRoom"], new Vector2(2f / shadowRes, 2f / farShadowRes));
+            U(p["uShadowBias"], new Vector2(frame.shadowBias * frame.nearTexelWorld / frame.nearDepthRange,
+                frame.shadowBias * frame.shadowTexelWorld / frame.shadowDepthRange));
             U(p["uShadowStrength"], frame.shadowStrength);
-            U(p["uNormalOffset"], frame.shadowTexelWorld * 1.5f);
+            U(p["uNormalOffset"], new Vector2(frame.nearTexelWorld, frame.shadowTexelWorld) * 1.5f);
             U(p["uShadowFade"], new Vector2(frame.shadowDistance * 0.75f, frame.shadowDistance * 0.95f));
         }
         if (shadows)

@@ -41,10 +41,12 @@ uniform vec3 uAmbGround;
 out float vDist;
 #ifdef SHADOWS
 uniform mat4 uLightVP;
-uniform float uNormalOffset;
+uniform mat4 uLightVPNear;
+uniform vec2 uNormalOffset;
 out vec4 vAmbient;
 out vec3 vDirect;
 out vec3 vShadow;
+out vec3 vShadowNear;
 #else
 out vec4 vShade;
 #endif
@@ -69,7 +71,9 @@ void main() {
     vDirect = col.rgb * direct;
     // an orthographic light: the lookup point interpolates exactly across the face; it sits a
     // little off the surface along the normal, against acne
-    vShadow = (vec4(w + n * uNormalOffset, 1.0) * uLightVP).xyz * 0.5 + 0.5;
+    // (the offset is each cascade's own: a texel and a half of it)
+    vShadow = (vec4(w + n * uNormalOffset.y, 1.0) * uLightVP).xyz * 0.5 + 0.5;
+    vShadowNear = (vec4(w + n * uNormalOffset.x, 1.0) * uLightVPNear).xyz * 0.5 + 0.5;
 #else
     vShade = vec4(col.rgb * (amb + direct), col.a);
 #endif
@@ -96,6 +100,7 @@ in float vDist;
 in vec4 vAmbient;
 in vec3 vDirect;
 in vec3 vShadow;
+in vec3 vShadowNear;
 #ifdef COMPARE_SAMPLER
 uniform sampler2DShadow uShadowMap;
 #else
@@ -103,8 +108,14 @@ uniform sampler2D uShadowMap;
 #endif
 uniform int uShadowMode;
 uniform int uKernel;
-uniform float uShadowTexel;
-uniform float uShadowBias;
+// one texel of the map (both cascades side by side), in its u and v
+uniform vec2 uShadowTexel;
+// each cascade's place in the map (scale of its coordinates, then offset) and its filter margin
+uniform vec4 uCascadeNear;
+uniform vec4 uCascadeFar;
+uniform vec2 uCascadeRoom;
+// depth bias of the near and of the far cascade
+uniform vec2 uShadowBias;
 uniform float uShadowStrength;
 uniform vec2 uShadowFade;
 #else
@@ -121,16 +132,24 @@ uniform vec3 uEmission;
 #ifdef COMPARE_SAMPLER
 // the sampler compares and blends the 2 x 2 texels around the point
 float shadowTap(vec2 uv, float z) {
-    return texture(uShadowMap, vec3(uv, z - uShadowBias));
+    return texture(uShadowMap, vec3(uv, z));
 }
 #else
 float shadowTap(vec2 uv, float z) {
-    return z - uShadowBias <= texture(uShadowMap, uv).r ? 1.0 : 0.0;
+    return z <= texture(uShadowMap, uv).r ? 1.0 : 0.0;
 }
 #endif
 float visibility() {
-    vec3 p = vShadow;
-    if (p.x <= 0.0 || p.y <= 0.0 || p.x >= 1.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    // the near cascade wherever it holds the point with room for the filter, else the far one
+    vec3 q = vShadowNear;
+    float r = uCascadeRoom.x;
+    bool near = q.x > r && q.y > r && q.x < 1.0 - r && q.y < 1.0 - r && q.z < 1.0;
+    vec3 p = near ? q : vShadow;
+    r = near ? r : uCascadeRoom.y;
+    if (p.x <= r || p.y <= r || p.x >= 1.0 - r || p.y >= 1.0 - r || p.z >= 1.0) return 1.0;
+    vec4 place = near ? uCascadeNear : uCascadeFar;
+    p.xy = p.xy * place.xy + place.zw;
+    p.z -= near ? uShadowBias.x : uShadowBias.y;
     float v;
     if (uShadowMode == 1) {
         v = shadowTap(p.xy, p.z);
@@ -138,7 +157,7 @@ float visibility() {
 #ifdef COMPARE_SAMPLER
         // four filtered lookups half a texel off the point cover its 3 x 3 texels, weighted 1-2-1
         // each way: the soft filter in four lookups instead of nine
-        vec2 h = vec2(0.5 * uShadowTexel);
+        vec2 h = 0.5 * uShadowTexel;
         v = 0.25 * (shadowTap(p.xy + vec2(-h.x, -h.y), p.z) + shadowTap(p.xy + vec2(h.x, -h.y), p.z)
                   + shadowTap(p.xy + vec2(-h.x, h.y), p.z) + shadowTap(p.xy + h, p.z));
 #else

@@ -93,4 +93,66 @@ public static partial class UiTheme
     }
 
     public static GameObject LoadingOverlay(Transform root, string name = "LoadingPanel") => LoadingOverlay(root, out _, name);
+
+    /// A padlock centred at `offset` of `parent`, `scale` times its 30 x 46 size; named "LockIcon".
+    public static GameObject LockIcon(Transform parent, Vector2 offset, float scale = 1f, Color? color = null)
+    {
+        var holder = RectTransform.Create("LockIcon", parent).Centre(new Vector2(30f, 46f) * scale, offset);
+        var c = color ?? TextColor;
+        var shackle = RectTransform.Create("Shackle", holder.transform).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(22f, 26f) * scale).gameObject.AddComponent<Image>();
+        shackle.shape = ImageShape.Ring;
+        shackle.ringWidth = 4f * scale;
+        shackle.color = c;
+        shackle.raycastTarget = false;
+        var body = RectTransform.Create("Body", holder.transform).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(30f, 26f) * scale).gameObject.AddComponent<Image>();
+        body.color = c;
+        body.cornerRadius = 5f * scale;
+        body.raycastTarget = false;
+        return holder.gameObject;
+    }
+
+    /// A sideways scroll view with a slim bar under it; items added to `content` line up rightwards.
+    public static ScrollRect HorizontalScrollView(Transform parent, out RectTransform content, out Scrollbar bar, float itemSpacing = 18f, string name = "ScrollView")
+    {
+        var rt = RectTransform.Create(name, parent);
+        var viewport = RectTransform.Create("Viewport", rt.transform).Stretch(0f, 0f, 0f, 26f);
+        viewport.gameObject.AddComponent<RectMask>();
+        // the empty space between items still takes the wheel and the drag
+        var catcher = viewport.gameObject.AddComponent<Image>();
+        catcher.color = new Color(0f, 0f, 0f, 0.004f);
+        content = RectTransform.Create("Content", viewport.transform);
+        content.anchorMin = new Vector2(0f, 0f);
+        content.anchorMax = new Vector2(0f, 1f);
+        content.pivot = Vector2.Zero;
+        content.sizeDelta = Vector2.Zero;
+        var layout = content.gameObject.AddComponent<HorizontalLayoutGroup>();
+        layout.spacing = itemSpacing;
+        layout.paddingLeft = layout.paddingRight = 12f;
+        layout.paddingTop = layout.paddingBottom = 8f;
+        layout.fitContent = true;
+
+        var barRt = RectTransform.Create("Scrollbar", rt.transform);
+        barRt.anchorMin = new Vector2(0f, 1f); barRt.anchorMax = new Vector2(1f, 1f); barRt.pivot = new Vector2(0.5f, 1f);
+        barRt.sizeDelta = new Vector2(-24f, 10f); barRt.anchoredPosition = Vector2.Zero;
+        var barImg = barRt.gameObject.AddComponent<Image>();
+        barImg.color = Track;
+        barImg.cornerRadius = 5f;
+        bar = barRt.gameObject.AddComponent<Scrollbar>();
+        bar.direction = ScrollbarDirection.LeftToRight;
+        bar.colors = ButtonTints;
+        var handle = RectTransform.Create("Handle", barRt.transform);
+        var hImg = handle.gameObject.AddComponent<Image>();
+        hImg.color = TextMuted;
+        hImg.cornerRadius = 5f;
+        bar.handleRect = handle;
+        bar.targetGraphic = hImg;
+
+        var scroll = rt.gameObject.AddComponent<ScrollRect>();
+        scroll.viewport = viewport;
+        scroll.content = content;
+        scroll.vertical = false;
+        scroll.horizontal = true;
+        scroll.horizontalScrollbar = bar;
+        return scroll;
+    }
 }

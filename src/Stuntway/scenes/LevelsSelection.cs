@@ -1,0 +1,216 @@
+using System.Globalization;
+using System.Numerics;
+using Stuntway.content.ui;
+using Stuntway.Engine;
+using Stuntway.frontend;
+using Stuntway.gameplay;
+using Stuntway.modes;
+using Stuntway.services;
+using static Stuntway.content.ui.UiTheme;
+
+namespace Stuntway.scenes;
+
+/// The level list: one sideways list of level cards per mode with levels (their lock, tick and
+/// glow marks), the highway's type and environment steps, and the race briefing of the circuit races.
+public static class LevelsSelection
+{
+    public const string SceneName = GameManager.LevelSelectionScene;
+
+    public static readonly (string name, string line)[] HighwayTypes =
+    {
+        ("ONE WAY", "All traffic drives your way"), ("TWO WAY", "Oncoming traffic on the left"),
+        ("TIME ATTACK", "Beat the clock, grab the timers"), ("FREE RIDE", "No rush: cruise and collect"),
+    };
+
+    public static readonly (string name, string line, string hex)[] HighwayPlaces =
+    {
+        ("COAST", "Sea, palms and beach huts", "#2D86B8"), ("DESERT", "Dunes, cacti and mesas", "#D49C5A"),
+        ("CITY AT NIGHT", "Towers and street lamps", "#3A4270"),
+    };
+
+    public static void Build(Scene scene)
+    {
+        SceneServices.Ensure();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Backdrop;
+
+        var canvas = UiTheme.Canvas("LevelsSelectionCanvas");
+        var root = canvas.transform;
+        ScreenBackdrop(root);
+        var lm = canvas.gameObject.AddComponent<LevelsManager>();
+        ScreenTitle(root, "SELECT LEVEL");
+        BackButton(root, lm.backBtnClick);
+        lm.CoinsValue = CoinBadge(root);
+        var garage = UiTheme.Button(root, "GARAGE", ButtonStyle.Secondary, lm.gotogarage, "GarageButton");
+        garage.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-290f, 31f), new Vector2(180f, ButtonHeight));
+
+        lm.hasLevels_1 = lm.hasLevels_2 = lm.hasLevels_3 = lm.hasLevels_4 = lm.hasLevels_6 = true;
+        lm.noOfLevels_1 = lm.noOfLevels_2 = lm.noOfLevels_3 = lm.noOfLevels_6 = PlayChoice.StuntLevelCount;
+        lm.noOfLevels_4 = PlayChoice.RaceLevelCount;
+        lm.levelsM1 = LevelList(root, lm, 1, out lm.levels_1);
+        lm.levelsM2 = LevelList(root, lm, 2, out lm.levels_2);
+        lm.levelsM3 = LevelList(root, lm, 3, out lm.levels_3);
+        lm.levelsM4 = LevelList(root, lm, 4, out lm.levels_4);
+        lm.levelsM6 = LevelList(root, lm, 6, out lm.levels_6);
+
+        lm.levelsM5Type = ChoicePanel(root, "levelsM5Type", "HIGHWAY  -  CHOOSE THE TRAFFIC",
+            HighwayTypes.Select((t, i) => (t.name, t.line, Color.Hex("#7B4FC9"), "HighwayType" + i, (Action)(() => lm.loadMode5Type(i)))).ToArray());
+        lm.levelM5Envronment = ChoicePanel(root, "levelM5Envronment", "HIGHWAY  -  CHOOSE THE ROAD",
+            HighwayPlaces.Select((p, i) => (p.name, p.line, Color.Hex(p.hex), "HighwayEnv" + i, (Action)(() => lm.loadMode5Environment(i)))).ToArray());
+
+        lm.loadingPanel = LoadingOverlay(root);
+        lm.summaryRacingMode = Briefing(root, lm);
+        foreach (var p in new[] { lm.levelsM1, lm.levelsM2, lm.levelsM3, lm.levelsM4, lm.levelsM6, lm.levelsM5Type, lm.levelM5Envronment })
+            p!.SetActive(false);
+        ScreenKeys.Add(canvas.gameObject, lm.Back);
+    }
+
+    static GameObject LevelList(Transform root, LevelsManager lm, int mode, out Button?[] buttons)
+    {
+        var panel = RectTransform.Create("levelsM" + mode, root).Stretch().gameObject;
+        int count = PlayChoice.LevelCount(mode);
+        var heading = Label(panel.transform, ModeSelection.ModeNames[mode - 1] + "  -  " + count + (mode is 4 or 6 ? " RACES" : " LEVELS"),
+            HeadingSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "ModeHeading");
+        heading.rectTransform.SetRect(60f, 118f, 800f, 40f);
+
+        var scroll = HorizontalScrollView(panel.transform, out var content, out var bar);
+        scroll.rectTransform.SetRect(40f, 170f, 1200f, 400f);
+        buttons = new Button?[count];
+        for (int n = 0; n < count; n++)
+        {
+            int level = n;
+            Action pick = mode == 6 ? () => lm.racingModeLevelClick(level) : () => lm.loadLevel_(level);
+            buttons[n] = LevelCard(content, mode, n, pick);
+        }
+        content.Arranged();
+        scroll.gameObject.AddComponent<setUnlockOnFront>().myScrollbar = bar;
+        return panel;
+    }
+
+    static Button LevelCard(RectTransform content, int mode, int n, Action pick)
+    {
+        const float w = 214f;
+        var rt = RectTransform.Create("Level" + (n + 1), content.transform);
+        rt.sizeDelta = new Vector2(w, 340f);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = PanelSolid;
+        img.cornerRadius = PanelRadius;
+        img.outlineColor = PanelOutline;
+        img.outlineWidth = OutlineWidth;
+        var b = rt.gameObject.AddComponent<Button>();
+        b.colors = ButtonTints;
+        b.onClick.AddListener(pick);
+
+        var word = Label(rt.transform, mode is 4 or 6 ? "RACE" : "LEVEL", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        word.rectTransform.SetRect(0f, 30f, w, 26f);
+        var number = Label(rt.transform, (n + 1).ToString(CultureInfo.InvariantCulture), 92f, bold: true, TextAnchor.MiddleCenter, TextColor, "Number");
+        number.rectTransform.SetRect(0f, 60f, w, 120f);
+        string line = mode == 6 ? RaceLevels.Get(n).level_name : mode == 4 ? "vs rival drivers" : "";
+        if (line.Length > 0)
+        {
+            var name = Label(rt.transform, line, SmallSize, bold: false, TextAnchor.UpperCenter, TextMuted, "RaceName");
+            name.rectTransform.SetRect(14f, 200f, w - 28f, 60f);
+        }
+
+        // next level: a breathing glow and a ribbon
+        var glow = RectTransform.Create(LevelsManager.HighlightChild, rt.transform).Stretch(-5f, -5f, -5f, -5f).gameObject;
+        var ring = glow.AddComponent<Image>();
+        ring.color = Primary.WithAlpha(0.14f);
+        ring.outlineColor = Primary;
+        ring.outlineWidth = 4f;
+        ring.cornerRadius = PanelRadius + 5f;
+        ring.raycastTarget = false;
+        glow.AddComponent<GlowBreath>();
+        var ribbon = RectTransform.Create("Ribbon", glow.transform).SetRect(27f, 282f, w - 44f, 38f).gameObject.AddComponent<Image>();
+        ribbon.color = Primary;
+        ribbon.cornerRadius = 19f;
+        ribbon.raycastTarget = false;
+        var next = Label(ribbon.transform, "PLAY NEXT", SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark);
+        next.rectTransform.Stretch();
+        glow.SetActive(false);
+
+        // completed: a big tick
+        var done = RectTransform.Create(LevelsManager.CompletedChild, rt.transform).SetRect(w - 62f, 12f, 48f, 48f).gameObject;
+        var disc = done.AddComponent<Image>();
+        disc.shape = ImageShape.Circle;
+        disc.color = Positive;
+        disc.raycastTarget = false;
+        var tick = RectTransform.Create("Tick", done.transform).Stretch(9f, 9f, 9f, 9f).gameObject.AddComponent<Image>();
+        tick.shape = ImageShape.Check;
+        tick.color = TextDark;
+        tick.raycastTarget = false;
+        done.SetActive(false);
+
+        // locked: a shade over the whole card that takes the pointer, so the card cannot be pressed
+        var lockShade = RectTransform.Create(LevelsManager.LockChild, rt.transform).Stretch().gameObject;
+        var shade = lockShade.AddComponent<Image>();
+        shade.color = new Color(0.02f, 0.03f, 0.06f, 0.7f);
+        shade.cornerRadius = PanelRadius;
+        var blocker = lockShade.AddComponent<Button>();
+        blocker.interactable = false;
+        blocker.colors = new ColorBlock { normalColor = Color.white, highlightedColor = Color.white, pressedColor = Color.white, disabledColor = Color.white };
+        LockIcon(lockShade.transform, new Vector2(0f, 40f), 1.3f, TextMuted);
+        lockShade.SetActive(false);
+        return b;
+    }
+
+    static GameObject ChoicePanel(Transform root, string name, string heading, (string title, string line, Color tint, string objName, Action pick)[] choices)
+    {
+        var panel = RectTransform.Create(name, root).Stretch().gameObject;
+        var h = Label(panel.transform, heading, HeadingSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "ModeHeading");
+        h.rectTransform.SetRect(60f, 118f, 900f, 40f);
+        const float cw = 270f, gap = 24f;
+        float x0 = (1280f - (choices.Length * cw + (choices.Length - 1) * gap)) / 2f;
+        for (int i = 0; i < choices.Length; i++)
+        {
+            var c = choices[i];
+            var rt = RectTransform.Create(c.objName, panel.transform).SetRect(x0 + i * (cw + gap), 190f, cw, 330f);
+            var img = rt.gameObject.AddComponent<Image>();
+            img.color = PanelSolid;
+            img.cornerRadius = PanelRadius;
+            img.outlineColor = c.tint.WithAlpha(0.7f);
+            img.outlineWidth = 2f;
+            var b = rt.gameObject.AddComponent<Button>();
+            b.colors = ButtonTints;
+            b.onClick.AddListener(c.pick);
+            var pic = RectTransform.Create("Picture", rt.transform).SetRect(10f, 10f, cw - 20f, 160f).gameObject.AddComponent<Image>();
+            pic.color = c.tint;
+            pic.cornerRadius = PanelRadius - 6f;
+            pic.raycastTarget = false;
+            var road = RectTransform.Create("Road", pic.transform).SetRect(cw / 2f - 70f, 30f, 120f, 130f).gameObject.AddComponent<Image>();
+            road.shape = ImageShape.Triangle;
+            road.color = Color.Hex("#2A2C33");
+            road.raycastTarget = false;
+            var title = Label(rt.transform, c.title, HeadingSize, bold: true, TextAnchor.MiddleCenter, TextColor, "Title");
+            title.rectTransform.SetRect(0f, 190f, cw, 44f);
+            var line = Label(rt.transform, c.line, BodySize, false, TextAnchor.UpperCenter, TextMuted, "Line");
+            line.rectTransform.SetRect(16f, 240f, cw - 32f, 70f);
+        }
+        return panel;
+    }
+
+    static GameObject Briefing(Transform root, LevelsManager lm)
+    {
+        var panel = RectTransform.Create("summaryRacingMode", root).Stretch().gameObject;
+        var card = Card(panel.transform, "RACE BRIEFING", Color.Hex("#D49B1C"), new Vector2(640f, 560f), out float top);
+        var brief = panel.AddComponent<LevelListBriefing>();
+        brief.levelNumber = Label(card.transform, "", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted, "levelNumber");
+        brief.levelNumber.rectTransform.SetRect(0f, top - 4f, 640f, 26f);
+        brief.levelsName = Label(card.transform, "", HeadingSize, bold: true, TextAnchor.MiddleCenter, TextColor, "levelsName");
+        brief.levelsName.rectTransform.SetRect(0f, top + 22f, 640f, 40f);
+        brief.levelObjective = Label(card.transform, "", BodySize, false, TextAnchor.MiddleCenter, TextMuted, "levelObjective");
+        brief.levelObjective.rectTransform.SetRect(30f, top + 62f, 580f, 34f);
+        float y = top + 108f;
+        brief.opponentsCounter = StatRow(card.transform, y, "OPPONENTS", "", TextColor, 640f);
+        brief.lapsCounter = StatRow(card.transform, y + 58f, "LAPS", "", TextColor, 640f);
+        brief.rewardValue = StatRow(card.transform, y + 116f, "REWARD", "", Coin, 640f);
+        brief.bestLapTime = StatRow(card.transform, y + 174f, "BEST LAP", "", Nitro, 640f);
+        brief.loadingPanel = lm.loadingPanel;
+        var close = UiTheme.Button(card.transform, "CLOSE", ButtonStyle.Secondary, lm.closeRacingSummary, "CloseBriefing");
+        var race = UiTheme.Button(card.transform, "RACE", ButtonStyle.Primary, () => brief.summaryNextClick(LevelsManager.CarSelectionScene), "RaceButton");
+        ButtonRow(card.transform, 476f, new[] { close, race }, cardWidth: 640f);
+        panel.SetActive(false);
+        return panel;
+    }
+}
