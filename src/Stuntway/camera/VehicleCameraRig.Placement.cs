@@ -257,6 +257,9 @@ public partial class VehicleCameraRig
                 transform.position = car.position;
                 lastFollowerPosition = transform.position;
                 lastTargetPosition = targetPosition;
+                // the view from above takes a normal lens: the cinematic's long one would cut the car off
+                // at the edge of the picture, since the view leads the car by up to its look-ahead
+                targetFieldOfView = topCameraFOV;
                 break;
             default:
                 // the view's camera is gone (its car was swapped): back to the chase view

@@ -33,7 +33,7 @@ public partial class VehicleCameraRig : Behaviour
     public float TPSHeightDamping = 10f, TPSRotationDamping = 5f;
     public float TPSTiltMaximum = 15f, TPSTiltMultiplier = 2f, TPSYawAngle, TPSPitchAngle = 7f;
     public float TPSMinimumFOV = 50f, TPSMaximumFOV = 70f;
-    public float hoodCameraFOV = 60f, wheelCameraFOV = 60f;
+    public float hoodCameraFOV = 60f, wheelCameraFOV = 60f, topCameraFOV = 60f;
     public float minimumOrtSize = 10f, maximumOrtSize = 20f;
     public float minOrbitY = -20f, maxOrbitY = 80f;
     public float orbitXSpeed = 7.5f, orbitYSpeed = 5f;

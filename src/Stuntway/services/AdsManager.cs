@@ -428,8 +428,9 @@ public sealed class AdsManager : Behaviour
         return AdMediation.Unit(id, format);
     }
 
-    /// The ad lifecycle lines are written whatever ShowDebugLogs says.
-    static void LogLine(string line) => Log.Debug(line);
+    /// The ad lifecycle lines are written whatever ShowDebugLogs says, and to the log file (which takes
+    /// info and up), so a run's adverts can be followed afterwards.
+    static void LogLine(string line) => Log.Info("ads: " + line);
 
     void Debug(string line)
     {

@@ -138,7 +138,7 @@ public class MediationTests : ServicesTestBase
             Assert.Equal(error == null, ads.isInterstitialLoaded());
             if (error != null)
             {
-                Assert.Contains("Interstitial failed to load with error code: " + error, lines);
+                Assert.Contains("ads: Interstitial failed to load with error code: " + error, lines);
                 Assert.Equal(1, AdsManager.Instance!.interstitialRetryAttempt);
             }
             Assert.Equal(warningsExpected, warnings.Count(w => w.Contains(AdMediation.OverrideFileName)));
