@@ -109,6 +109,15 @@ public static partial class Physics
     public static bool GetIgnoreCollision(Collider a, Collider b)
         => ignoredPairs.Contains(((long)Math.Min(a.id, b.id) << 32) | (uint)Math.Max(a.id, b.id));
 
+    /// Whether a body passes through the collider (a pair ignored with one of the body's own colliders): a ray
+    /// cast for the body, past its own colliders, does not see what the body never touches either.
+    internal static bool IgnoresAny(Rigidbody body, Collider c)
+    {
+        if (ignoredPairs.Count == 0) return false;
+        foreach (var own in body.colliders) if (GetIgnoreCollision(own, c)) return true;
+        return false;
+    }
+
     internal static bool Ignores(Collider a, Collider b)
     {
         int la = a.gameObject.layer & 31, lb = b.gameObject.layer & 31;
@@ -136,7 +145,8 @@ public static partial class Physics
 
     // ---- rays --------------------------------------------------------------------------------
 
-    /// The nearest hit along the ray within maxDistance. `ignoreBody` skips every collider of that body (a car's own chassis).
+    /// The nearest hit along the ray within maxDistance. `ignoreBody` skips every collider of that body (a car's own chassis)
+    /// and every collider the body passes through (`IgnoreCollision` with one of its own).
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hitInfo, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal, Rigidbody? ignoreBody = null)
     {

@@ -33,7 +33,7 @@ internal sealed partial class PhysicsWorld
         if (c == null) return false;
         if ((qMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
         if (c.isTrigger && !qTriggers) return false;
-        return qIgnore == null || c.owner != qIgnore;
+        return qIgnore == null || c.owner != qIgnore && !Physics.IgnoresAny(qIgnore, c);
     }
 
     static bool Normalise(ref Vector3 d)

@@ -261,17 +261,20 @@ public sealed class BuildLevel : Behaviour
 
     public void callBuildStartAnim(int v)
     {
+        // an intro with no set-up of its own (a variant past the four) still stands the start area on its record
         string? name = IntroAssetName(v);
-        if (name == null) return;
-        _StartAnimData = Resources.Load<StartAnimsData>(name);
-        if (_StartAnimData == null) return;
-        if (!CreateAll(_StartAnimData.pieceTemplates, name, pooledObjStartAnim)) return;
+        if (name != null)
+        {
+            _StartAnimData = Resources.Load<StartAnimsData>(name);
+            if (_StartAnimData == null) return;
+            if (!CreateAll(_StartAnimData.pieceTemplates, name, pooledObjStartAnim)) return;
+        }
 
         if ((ModeNo == 3 && levelNumber <= 19) || (ModeNo == 4 && levelNumber <= 9))
         {
             if (EnvironmentOf(levelNumber) is not { } e) return;
             if (!PlaceAll(StartRecord(e.environment, e.record), pooledObjCommonStart, "start area")) return;
-            if (v <= 1) PlaceAll(IntroRecord(e.environment, e.record == 0 ? v : v + 2), pooledObjStartAnim, "intro");
+            if (v is 0 or 1) PlaceAll(IntroRecord(e.environment, e.record == 0 ? v : v + 2), pooledObjStartAnim, "intro");
         }
         else if (ModeNo == 1)
         {

@@ -102,8 +102,11 @@ public sealed class completecheck : Behaviour
 
         if (PlayChoice.SavedMode == 4 && body.CompareTag("opponent"))
         {
-            var root = body.transform.root.gameObject;
-            if (stopPlayerPosCount && finishedOpponents.Add(root)) playerPosNo += 1;
+            // the opponent's own car: opponents share a parent, so the hierarchy's root would count them as one
+            var root = body.GetComponentInParent<CarController>()?.gameObject ?? body.transform.root.gameObject;
+            bool first = finishedOpponents.Add(root);
+            if (first) Log.Info($"{root.name} crossed the line" + (stopPlayerPosCount ? " ahead of the player" : ""));
+            if (stopPlayerPosCount && first) playerPosNo += 1;
             var car = body.GetComponentInParent<CarController>();
             if (car != null)
             {

@@ -70,6 +70,9 @@ public sealed class failcheck : Behaviour
     static void PutBack(GameObject opponent)
     {
         Log.Info("other    " + opponent.name);
+        // a course driver knows where on the course it was: back to the open road before the fall
+        var pilot = opponent.GetComponentInParent<Autopilot>();
+        if (pilot != null && pilot.isOpponent) { pilot.PutBackOnLine(); return; }
         var driver = opponent.GetComponentInParent<AIDriver>();
         if (driver == null || driver.waypoints.Count == 0) return;
         int i = Math.Clamp(driver.currentWaypoint, 0, driver.waypoints.Count - 1);

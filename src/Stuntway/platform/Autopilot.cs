@@ -38,6 +38,24 @@ public sealed class Autopilot : Behaviour
     /// The last few seconds of driving, twice a second: where the car was against the line (for a report on a failure).
     public readonly Queue<string> trace = new();
 
+    // ---- an opponent's driver ----------------------------------------------------------------------
+    // The same driver takes a race opponent round the course: it drives `driven` (not the player's car) on
+    // the route it was given, at `pace` times the careful cruise on open road (and up to the fast style's
+    // limits where pace asks more), never faster than a jump's take-off or a loop's entry. It reports nothing.
+
+    /// The opponent's car; null for the player's autopilot.
+    public CarController? driven;
+    /// The opponent's route: the pieces of the course in order (the player's autopilot reads the level's own).
+    public IReadOnlyList<TrackSegment>? route;
+    /// Open-road speed as a share of the careful cruise.
+    public float pace = 1f;
+    /// Set when the race starts, cleared when it stops.
+    public bool racing;
+    public bool isOpponent => driven != null;
+    /// How often the opponent was put back on the course after a fall or a wedge.
+    public int recoveries { get; private set; }
+    bool Fast => fast && !isOpponent;
+
     /// Braking the driver plans with, m/s²: the careful style brakes early and gently; flat out it brakes
     /// late and hard, as near the tyres' limit as a good driver dares.
     public float plannedDeceleration = 4.5f, fastDeceleration = 8f;
@@ -62,6 +80,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void OnEnable()
     {
+        if (isOpponent) return;
         FinishVolume.Crossed += OnFinish;
         FallVolume.Fell += OnFall;
     }
@@ -83,13 +102,13 @@ public sealed class Autopilot : Behaviour
     {
         built = true;
         var builder = Alive(BuildLevel.instance) ? BuildLevel.instance! : null;
-        if (builder == null) return;
+        if (builder == null && route == null) return;
         float dist = 0f;
         Vector3? last = null;
-        foreach (var piece in builder.pooledObjects)
+        var pieces = route ?? builder!.pooledObjects.Where(p => p != null && Alive(p)).Select(p => p.GetComponent<TrackSegment>()).OfType<TrackSegment>().ToList();
+        foreach (var seg in pieces)
         {
-            var seg = piece != null && Alive(piece) ? piece.GetComponent<TrackSegment>() : null;
-            if (seg == null) continue;
+            if (seg == null || !Alive(seg)) continue;
             foreach (var w in seg.WorldLine())
             {
                 if (last is Vector3 l) dist += Vector3.Distance(l, w.position);
@@ -236,6 +255,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void FixedUpdate()
     {
+        if (isOpponent) { DriveOpponent(); return; }
         if (outcome != Outcome.None) { Hold(); return; }
         if (Time.time - sceneStart > giveUpAfter) { Report(Outcome.Undecided, "no result within 10 minutes"); return; }
         if (!built) BuildLine();
@@ -251,6 +271,55 @@ public sealed class Autopilot : Behaviour
         }
         Drive(car);
     }
+
+    void DriveOpponent()
+    {
+        if (!built) BuildLine();
+        var c = driven!;
+        if (line.Count < 2 || !Alive(c) || c.rigid == null || !c.gameObject.activeInHierarchy) return;
+        if (!racing || !c.canControl || c.rigid.isKinematic) { car = c; Hold(); return; }
+        if (handOverTime < 0f)
+        {
+            handOverTime = Time.time;
+            car = c;
+            cursor = Nearest(c.transform.position, 0, line.Count);
+            FastLimits(c);
+        }
+        Drive(c);
+    }
+
+    /// Puts the opponent back on open road at or behind where it was on the course, facing along it and at
+    /// rest, far enough back for a full run-up to whatever it fell off.
+    public void PutBackOnLine()
+    {
+        if (line.Count < 2 || driven == null || driven.rigid == null) return;
+        int i = Math.Clamp(cursor, 0, line.Count - 1);
+        while (i > 0 && !SafeGround(i)) i--;
+        // the start of this stretch of open road, where a run-up begins, but clear of the wall or lip that
+        // ends the road there (the start's back wall, a landing's end cap)
+        int fell = i;
+        while (i > 0 && SafeGround(i - 1)) i--;
+        float from = line[i].dist + (i == 0 ? PieceKinds.StartCarZ : ClearOfTheEnd);
+        while (i < fell && line[i].dist < from) i++;
+        var p = line[i];
+        var flat = Vec3.Normalized(new Vector3(p.f.X, 0f, p.f.Z));
+        // as the player's respawn moves a car: held still while it is put down
+        var body = driven.rigid;
+        body.isKinematic = true;
+        driven.transform.SetPositionAndRotation(p.p + new Vector3(0f, 0.8f, 0f), flat == Vector3.Zero ? driven.transform.rotation : Quat.LookRotation(flat));
+        body.isKinematic = false;
+        body.velocity = default;
+        body.angularVelocity = default;
+        cursor = i;
+        stuckTime = blockedFor = backingFor = 0f;
+        turnSide = 0f;
+        recoveries++;
+    }
+
+    /// Metres a car put back stands from the end of the road behind it.
+    const float ClearOfTheEnd = 6f;
+
+    bool SafeGround(int i) => !line[i].air && !line[i].loop && OpenRoad.Contains(KindOf(line[i].piece));
 
     /// The moment the player would drive: the count-down (when there is one) has given the car its control.
     static bool HasControl(CarController c)
@@ -299,7 +368,12 @@ public sealed class Autopilot : Behaviour
 
         // stuck: no way forward for a long while (the fall volumes catch falls; this catches a wedge)
         stuckTime = rb.velocity.Length() < 1f ? stuckTime + Time.fixedDeltaTime : 0f;
-        if (stuckTime > 8f) { Report(Outcome.Fail, $"stuck at piece {here.piece}"); return; }
+        if (stuckTime > 8f)
+        {
+            if (isOpponent) PutBackOnLine();
+            else Report(Outcome.Fail, $"stuck at piece {here.piece}");
+            return;
+        }
 
         if (!c.isGrounded)
         {
@@ -354,13 +428,13 @@ public sealed class Autopilot : Behaviour
         float angle = MathF.Atan2(2f * wheelbase * (local.X / dist), dist) * Mathf.Rad2Deg;
         // flat out the point ahead is far and pulls back a car run wide only weakly; the offset from the line
         // steers it back as well (the steered wheels aimed at the line, more the slower the car)
-        if (fast) angle -= Math.Clamp(MathF.Atan2(CrossTrackGain * Vector3.Dot(pos - here.p, Vector3.Cross(here.up, here.f)), MathF.Max(v, 5f)) * Mathf.Rad2Deg, -CrossTrackMaxDeg, CrossTrackMaxDeg);
+        if (Fast) angle -= Math.Clamp(MathF.Atan2(CrossTrackGain * Vector3.Dot(pos - here.p, Vector3.Cross(here.up, here.f)), MathF.Max(v, 5f)) * Mathf.Rad2Deg, -CrossTrackMaxDeg, CrossTrackMaxDeg);
         float lockDeg = SteeringModel.Lock(c.maxSteerAngle, c.speedKmh, c.halfLockSpeedKmh);
         c.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
 
         float err = wanted - v;
         // nitro only on the ground with road to gain on, never round a loop (the car is not aimed ahead there)
-        if (fast && !here.loop && err > 3f && c.nitro > 0f && NitroAllowedAt(here.dist)) c.boostInput = c.nitroBoostMultiplier;
+        if (Fast && !here.loop && err > 3f && c.nitro > 0f && NitroAllowedAt(here.dist)) c.boostInput = c.nitroBoostMultiplier;
         if (here.loop)
         {
             c.throttleInput = 1f;
@@ -392,8 +466,9 @@ public sealed class Autopilot : Behaviour
     float WantedSpeed()
     {
         var here = line[cursor];
-        float decel = fast ? fastDeceleration : plannedDeceleration;
-        float horizon = fast ? 700f : 220f;
+        bool hard = Fast || isOpponent && pace > 1f;
+        float decel = hard ? fastDeceleration : plannedDeceleration;
+        float horizon = hard ? 700f : 220f;
         float best = Target(here);
         for (int i = cursor + 1; i < line.Count; i++)
         {
@@ -407,7 +482,13 @@ public sealed class Autopilot : Behaviour
         return best;
     }
 
-    static float Target(in LinePoint p) => fast ? p.limit : p.speed;
+    float Target(in LinePoint p)
+    {
+        if (!isOpponent) return fast ? p.limit : p.speed;
+        // open road at the opponent's own pace; elsewhere what the piece asks, or more up to the fast limit
+        if (float.IsPositiveInfinity(p.limit)) return p.speed * pace;
+        return MathF.Min(p.limit, MathF.Max(p.speed, p.speed * pace));
+    }
 
     /// Which way to turn back towards the line's direction: the way that points the nose at the road's middle.
     static float Side(CarController c, in LinePoint here)
@@ -471,7 +552,7 @@ public sealed class Autopilot : Behaviour
 
     protected override void LateUpdate()
     {
-        if (resultLine != null) return;
+        if (resultLine != null || isOpponent) return;
         var gm = Game();
         // a level the game failed on its own (a second fall with no revive) is a fail too
         if (outcome == Outcome.None)
@@ -501,7 +582,11 @@ public sealed class Autopilot : Behaviour
     internal static string Figures(GameManager? gm)
     {
         float shown = gm != null ? 2f * gm.maxSpeed : 0f;
-        return string.Create(CultureInfo.InvariantCulture, $" top_speed={shown:0} coins={PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins)}");
+        string line = string.Create(CultureInfo.InvariantCulture, $" top_speed={shown:0} coins={PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins)}");
+        // a race against the opponents: where the player crossed the line
+        if (PlayChoice.SavedMode == 4 && Alive(completecheck.instance) && completecheck.instance!.playerPosNo > 0)
+            line += string.Create(CultureInfo.InvariantCulture, $" place={completecheck.instance.playerPosNo}");
+        return line;
     }
 
     void End(string text, int exitCode)

@@ -166,22 +166,38 @@ public static partial class Levels
     }
 
     /// Mode 4's finishing-position board; the race's standings script fills its rows.
+    /// The drivers of mode 4's board: the player first, then the computer drivers, each with a flag (three
+    /// stripes) and an icon colour.
+    public static readonly (string name, string[] flag, string icon)[] Racers =
+    {
+        ("YOU", new[] { "#2F6EB5", "#F4F6FA", "#2F6EB5" }, "#F2B824"),
+        ("M. ROSSI", new[] { "#17965A", "#F4F6FA", "#C0392B" }, "#C0392B"),
+        ("K. TANAKA", new[] { "#F4F6FA", "#C0392B", "#F4F6FA" }, "#9B59B6"),
+        ("L. SILVA", new[] { "#17965A", "#F2B824", "#17965A" }, "#17965A"),
+        ("J. MULLER", new[] { "#1c1d21", "#C0392B", "#F2B824" }, "#2F6EB5"),
+    };
+
     static GameObject BuildPositionBoard(Transform parent)
     {
         var panel = RectTransform.Create("PositionPanel", parent).Stretch().gameObject;
         ScrimLayer(panel.transform);
+        int rows = Racers.Length;
+        const float rowH = 62f, rowStep = 72f, top = 86f;
         var card = PanelFrame(panel.transform, "Board", solid: true);
-        card.rectTransform.Centre(new Vector2(560f, 420f));
+        card.rectTransform.Centre(new Vector2(600f, top + rows * rowStep + 24f));
         var title = Label(card.transform, "RACE RESULT", HeadingSize, bold: true, TextAnchor.MiddleCenter, Primary);
-        title.rectTransform.SetRect(0f, 18f, 560f, 50f);
-        var board = panel.AddComponent<PositionBoard>();
-        const int rows = 4;
-        board.rows = new GameObject[rows];
-        board.highlights = new GameObject[rows];
-        board.names = new Text[rows];
+        title.rectTransform.SetRect(0f, 18f, 600f, 50f);
+        var board = panel.AddComponent<Stuntway.modes.UIPositionStatus>();
+        board.positionShow = new GameObject?[rows];
+        board.NameText = new Text?[rows];
+        board.CountryFlagImage = new Image?[rows];
+        board.PlayerIconImage = new Image?[rows];
+        board.All_Names = Racers.Select(r => r.name).ToArray();
+        board.All_Flags = Racers.Select(r => r.flag.Select(Color.Hex).ToArray()).ToArray();
+        board.All_Icons = Racers.Select(r => Color.Hex(r.icon)).ToArray();
         for (int i = 0; i < rows; i++)
         {
-            var row = RectTransform.Create("Row" + i, card.transform).SetRect(36f, 86f + i * 76f, 488f, 62f);
+            var row = RectTransform.Create("Row" + i, card.transform).SetRect(36f, top + i * rowStep, 528f, rowH);
             var bg = row.gameObject.AddComponent<Image>();
             bg.color = Row;
             bg.cornerRadius = 12f;
@@ -192,12 +208,30 @@ public static partial class Levels
             hl.outlineWidth = 2f;
             hl.gameObject.SetActive(false);
             var place = Label(row.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), HeadingSize, bold: true, TextAnchor.MiddleCenter, Coin);
-            place.rectTransform.SetRect(0f, 0f, 70f, 62f);
+            place.rectTransform.SetRect(0f, 0f, 64f, rowH);
+
+            var icon = RectTransform.Create("Icon", row.transform).SetRect(68f, 9f, 44f, 44f).gameObject.AddComponent<Image>();
+            icon.cornerRadius = 22f;
+            icon.outlineColor = new Color(1f, 1f, 1f, 0.85f);
+            icon.outlineWidth = 2f;
+            var initial = Label(icon.transform, "", BodySize, bold: true, TextAnchor.MiddleCenter, Color.white, "Initial");
+            initial.rectTransform.Stretch();
+
             var name = Label(row.transform, "", BodySize, bold: true, TextAnchor.MiddleLeft, TextColor, "Name");
-            name.rectTransform.SetRect(80f, 0f, 380f, 62f);
-            board.rows[i] = row.gameObject;
-            board.highlights[i] = hl.gameObject;
-            board.names[i] = name;
+            name.rectTransform.SetRect(126f, 0f, 300f, rowH);
+
+            var flag = RectTransform.Create("Flag", row.transform).SetRect(440f, 15f, 66f, 32f).gameObject.AddComponent<Image>();
+            flag.color = new Color(0f, 0f, 0f, 0.35f);
+            for (int s = 0; s < 3; s++)
+            {
+                var stripe = RectTransform.Create("Stripe" + s, flag.transform).SetRect(1f + s * 21.33f, 1f, 21.33f, 30f).gameObject.AddComponent<Image>();
+                stripe.raycastTarget = false;
+            }
+
+            board.positionShow[i] = hl.gameObject;
+            board.NameText[i] = name;
+            board.CountryFlagImage[i] = flag;
+            board.PlayerIconImage[i] = icon;
         }
         return panel;
     }

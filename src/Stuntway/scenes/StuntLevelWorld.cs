@@ -64,6 +64,7 @@ public static class StuntLevelWorld
         dressingObject.SetActive(true);
         new GameObject("LevelContentCheck", root.transform).AddComponent<LevelContentCheck>();
 
+        if (mode == 4 && gm.Opponents != null) Levels.BuildOpponents(gm.Opponents, LevelCount, L);
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }
 

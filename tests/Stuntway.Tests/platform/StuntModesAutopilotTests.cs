@@ -37,4 +37,33 @@ public sealed class StuntModesAutopilotTests : LevelsTestBase
 
     public static IEnumerable<object[]> Courses() =>
         from mode in new[] { 1, 3 } from L in Enumerable.Range(0, 20) from fast in new[] { false, true } select new object[] { mode, L, fast };
+
+    [Fact]
+    public void The_ten_races_of_mode_4_are_finished_and_the_opponents_are_real_competition()
+    {
+        var places = new List<int>();
+        for (int L = 0; L < 10; L++)
+        {
+            var pilot = AutopilotLevelTests.Drive(L, Autopilot.GiveUpAfter, seed: 400 + L, mode: 4);
+            Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"race {L}: {pilot.outcome} {pilot.reason}");
+            int place = completecheck.instance!.playerPosNo;
+            output.WriteLine($"race {L}: {pilot.seconds:0.0} s place {place}");
+            Assert.InRange(place, 1, 5);
+            places.Add(place);
+        }
+        // the careful driver neither wins them all nor trails home last in all of them, and the late races are harder
+        Assert.Contains(places, p => p > 1);
+        Assert.Contains(places, p => p < 5);
+        Assert.True(places.Skip(5).Average() > places.Take(5).Average(), string.Join(",", places));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(9)]
+    public void Flat_out_the_races_are_finished_too(int L)
+    {
+        var pilot = AutopilotLevelTests.Drive(L, Autopilot.GiveUpAfter, seed: 500 + L, fast: true, mode: 4);
+        Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"race {L}: {pilot.outcome} {pilot.reason}");
+        Assert.InRange(completecheck.instance!.playerPosNo, 1, 5);
+    }
 }
