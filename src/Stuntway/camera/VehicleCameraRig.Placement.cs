@@ -35,9 +35,10 @@ public partial class VehicleCameraRig
         wantedHeight = car.position.Y + TPSHeight;
         currentHeight = Mathf.Lerp(currentHeight, wantedHeight, Mathf.Clamp01(TPSHeightDamping * Time.fixedDeltaTime));
 
-        currentRotation = Time.timeSinceLevelLoad > 1f
+        currentRotation = Time.timeSinceLevelLoad > 1f && !snapNext
             ? Quaternion.Slerp(currentRotation, wantedRotation, Mathf.Clamp01(TPSRotationDamping * dt))
             : wantedRotation;
+        snapNext = false;
 
         float vx = playerVelocity.X;
         TPSTiltAngle = TPSTiltMultiplier * TPSTiltMaximum * Mathf.Clamp(-vx, -1f, 1f) * Mathf.Clamp01(MathF.Abs(vx) / 50f);
@@ -64,6 +65,7 @@ public partial class VehicleCameraRig
             pivot.localRotation = Quaternion.Slerp(pivot.localRotation, collisionRot, Mathf.Clamp01(10f * dt));
         }
 
+        if (followPackageFieldOfView && packageCamera != null) (TPSMinimumFOV, TPSMaximumFOV) = (packageCamera.minimumFOV, packageCamera.maximumFOV);
         float widest = TPSMaximumFOV + (packageCamera?.boostFieldOfView ?? 0f);
         targetFieldOfView = TPSMinimumFOV + (widest - TPSMinimumFOV) * Mathf.Clamp01(MathF.Abs(playerSpeed) / 150f)
             + 5f * MathF.Sin(index) - impactZoom;

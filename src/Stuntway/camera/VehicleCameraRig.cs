@@ -39,6 +39,8 @@ public partial class VehicleCameraRig : Behaviour
     public float orbitXSpeed = 7.5f, orbitYSpeed = 5f;
     /// The player's drag orbits the view with the right mouse button held.
     public bool readDragInput = true;
+    /// The chase view's field of view range is the package camera's (a scene that sets its lens there).
+    public bool followPackageFieldOfView;
 
     public CarController? playerCar;
     public Rigidbody? playerRigid;
@@ -89,12 +91,17 @@ public partial class VehicleCameraRig : Behaviour
 
     protected override void OnEnable()
     {
+        if (packageCamera != null) packageCamera.snapped += Snap;
         cameraSpawned?.Invoke(gameObject);
         CarController.OnPlayerCollision += OnCarCollision;
         lastFollowerPosition = lastTargetPosition = transform.position;
     }
 
-    protected override void OnDisable() => CarController.OnPlayerCollision -= OnCarCollision;
+    protected override void OnDisable()
+    {
+        CarController.OnPlayerCollision -= OnCarCollision;
+        if (packageCamera != null) packageCamera.snapped -= Snap;
+    }
 
     protected override void OnDestroy()
     {
@@ -113,6 +120,7 @@ public partial class VehicleCameraRig : Behaviour
         var controller = car.GetComponent<CarController>();
         if (controller == null) return;
         playerCar = controller;
+        if (packageCamera != null) packageCamera.playerCar = controller;
         Acquire();
     }
 
@@ -122,7 +130,13 @@ public partial class VehicleCameraRig : Behaviour
         mount = null;
         playerCar = null;
         playerRigid = null;
+        if (packageCamera != null) packageCamera.playerCar = null;
     }
+
+    /// The next chase placement jumps straight behind the car (after the car was put somewhere).
+    public void Snap() => snapNext = true;
+
+    bool snapNext;
 
     /// The next mode the flags and the car's cameras allow; the chase view is always allowed.
     public void ChangeCamera()
@@ -163,6 +177,11 @@ public partial class VehicleCameraRig : Behaviour
 
     CarController? acquiredFor;
 
+    /// The car to follow: the one the package camera was pointed at (a scene that hands the camera its
+    /// car), else the car the scene registered as the player's.
+    CarController? FollowedCar()
+        => packageCamera != null && Alive(packageCamera.playerCar) ? packageCamera.playerCar : VehicleSceneManager.activePlayerVehicle;
+
     void Acquire()
     {
         if (!Alive(playerCar)) return;
@@ -194,7 +213,7 @@ public partial class VehicleCameraRig : Behaviour
         if (!thisCam.gameObject.activeSelf) thisCam.gameObject.SetActive(true);
 
         // The car the player drives now: a scene may switch cars under the rig.
-        var active = VehicleSceneManager.activePlayerVehicle;
+        var active = FollowedCar();
         if (active != null && active != playerCar) playerCar = active;
         if (Alive(playerCar) && (playerRigid == null || !Alive(playerRigid) || acquiredFor != playerCar)) Acquire();
         if (!Alive(playerCar) || playerRigid == null) return;

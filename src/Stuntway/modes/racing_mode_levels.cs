@@ -80,7 +80,7 @@ public static class RaceLevels
     public const int MaxOpponents = 7;
 
     /// Time-trial seconds per lap, indexed by environment number (entry 0 is unused).
-    public static readonly float[] E_CountDown = { 0f, 62f, 58f, 66f };
+    public static readonly float[] E_CountDown = { 0f, 68f, 74f, 86f };
 
     public static float SecondsPerLap(int environment) =>
         environment >= 0 && environment < E_CountDown.Length ? E_CountDown[environment] : 0f;

@@ -79,6 +79,7 @@ public sealed class LevelPlayBench : Behaviour
         EngineLoop.AfterLateUpdate += AfterUpdate;
         EngineLoop.EndOfFrame += AfterFrame;
         Autopilot.Finished += OnResult;
+        current = this;
     }
 
     protected override void OnDisable()
@@ -86,11 +87,17 @@ public sealed class LevelPlayBench : Behaviour
         EngineLoop.AfterLateUpdate -= AfterUpdate;
         EngineLoop.EndOfFrame -= AfterFrame;
         Autopilot.Finished -= OnResult;
+        if (current == this) current = null;
     }
 
     protected override void Start() => started = true;
 
-    void OnResult(Autopilot _) { if (measuring && resultAt < 0) resultAt = clock.Elapsed.TotalSeconds; }
+    void OnResult(Autopilot? _) { if (measuring && resultAt < 0) resultAt = clock.Elapsed.TotalSeconds; }
+
+    static LevelPlayBench? current;
+
+    /// A driver other than the stunt autopilot (the circuit race's) has its outcome.
+    public static void OutcomeKnown() => current?.OnResult(null);
 
     void LoadNext()
     {

@@ -54,6 +54,7 @@ public static partial class CircuitRaceWorld
         BuildUi(gm, rm, race, pause);
 
         if (Autopilot.requested) new GameObject("RaceAutopilot", root).AddComponent<RaceAutopilot>().race = race;
+        if (RaceBench.requested) new GameObject("RaceBench", root).AddComponent<RaceBench>().race = race;
     }
 
     /// The one call that points the scene's chase camera at the car the race was given.

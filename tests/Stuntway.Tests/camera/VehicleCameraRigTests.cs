@@ -173,6 +173,46 @@ public class VehicleCameraRigTests : VehicleTestBase
         Assert.True(RunUntil(() => rig.index > 0f, 2f) >= 0f, "the crash shook the view");
     }
 
+    [Fact]
+    public void The_boost_the_stunt_zones_and_a_handed_car_reach_the_rig_through_the_package_camera()
+    {
+        var car = FlatGround();
+        var calls = new List<bool>();
+        var rig = VehicleCameraRig.CreateFor(car, new Vector3(0f, 2.5f, -7f), calls.Add);
+        Step(60);
+        var package = CarChaseCamera.instance!;
+        Assert.Same(rig.packageCamera, package);
+
+        Launch(car, 175f);
+        Run(2.5f, () => Cruise(car, 175f));
+        Assert.Equal(70f, rig.thisCam!.fieldOfView, 0.5f);
+        CarChaseCamera.autoNitro = true; // an auto-nitro zone
+        Run(1.5f, () => Cruise(car, 175f));
+        Assert.Equal(new[] { true }, calls);
+        Assert.Equal(90f, rig.thisCam.fieldOfView, 0.8f);
+        CarChaseCamera.autoNitro = false;
+        Run(1.5f, () => Cruise(car, 175f));
+        Assert.Equal(new[] { true, false }, calls);
+        Assert.Equal(70f, rig.thisCam.fieldOfView, 0.8f);
+
+        // a stunt zone pulls the view back for a second
+        Run(6f, () => Drive(car, 0f, brake: 1f));
+        Assert.True(car.speedKmh < 1f);
+        float rest = -CameraInCarFrame(car, rig).Z;
+        package.ChangeDistance(package.distance + 4f, package.height);
+        Run(0.6f);
+        Assert.True(-CameraInCarFrame(car, rig).Z > rest + 2.5f, "pulled back");
+        Run(2f);
+        Assert.Equal(rest, -CameraInCarFrame(car, rig).Z, 0.3f);
+
+        // a scene hands the package camera another car: the rig follows that one
+        var other = CarFactory.Build("Other", new Vector3(20f, 0.7f, 0f), Quaternion.Identity, Color.blue);
+        package.playerCar = other;
+        Step(3);
+        Assert.Same(other, rig.playerCar);
+        Assert.True(Vector3.Distance(rig.transform.position, other.transform.position) < 10f);
+    }
+
     public static TheoryData<Vector3, Vector3, Vector3, float, float> Degenerate => new()
     {
         { Vector3.Zero, new(1, 1, 1), new(2, 2, 2), 1f, 1f },

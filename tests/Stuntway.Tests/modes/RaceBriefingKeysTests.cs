@@ -16,8 +16,8 @@ public class RaceBriefingKeysTests : GameTestBase
     // name, environment, laps, reward basis, coins paid, countdown written (-1: left as it was)
     [InlineData("HARBOUR STREETS", 3, 2, 1500, 750, -1f)]
     [InlineData("HARBOUR STREETS", 3, 2, 1501, 750, -1f)]
-    [InlineData("LAKESIDE TIME TRIAL", 1, 3, 999, 499, 62f * 3)]
-    [InlineData("NIGHT TIME TRIAL", 3, 4, 0, 0, 66f * 4)]
+    [InlineData("LAKESIDE TIME TRIAL", 1, 3, 999, 499, 68f * 3)]
+    [InlineData("NIGHT TIME TRIAL", 3, 4, 0, 0, 86f * 4)]
     [InlineData("time trial", 2, 3, 10, 5, -1f)]          // the mark is matched as written
     [InlineData("ODD TIME TRIAL", 7, 3, 10, 5, 0f)]       // an environment with no seconds: untimed, no crash
     public void TheBriefingWritesTheRaceSettings(string name, int env, int laps, int reward, int paid, float countdown)

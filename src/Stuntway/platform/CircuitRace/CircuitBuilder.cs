@@ -38,14 +38,15 @@ public static class CircuitBuilder
                 Color kerb = corner[i] ? (stripe ? kerbA : kerbB) : line;
                 Color[] strip = { ground, run, kerb, roadCol, kerb, run, ground };
                 for (int k = 0; k < strip.Length; k++)
-                {
                     b.Quad(A[k], B[k], B[k + 1], A[k + 1], strip[k]);
-                    if (k is >= 1 and <= 5)
-                    {
-                        int at = surface.Count;
-                        surface.Add(A[k]); surface.Add(B[k]); surface.Add(B[k + 1]); surface.Add(A[k + 1]);
-                        surfaceTris.AddRange(new[] { at, at + 1, at + 2, at, at + 2, at + 3 });
-                    }
+                // the surface the wheels ride on: run-off to run-off in one flat quad per 4 m (the
+                // kerbs' few centimetres are drawn, not felt), so a wheel's ray meets few triangles
+                if (i % 2 == 0)
+                {
+                    var C = Section(t, (i + 2) % n);
+                    int at = surface.Count;
+                    surface.Add(A[1]); surface.Add(C[1]); surface.Add(C[6]); surface.Add(A[6]);
+                    surfaceTris.AddRange(new[] { at, at + 1, at + 2, at, at + 2, at + 3 });
                 }
                 // centre dashes on the straights
                 if (!corner[i] && i % 6 < 3 && i > 4)

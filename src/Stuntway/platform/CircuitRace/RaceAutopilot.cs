@@ -27,15 +27,24 @@ public sealed class RaceAutopilot : Behaviour
         if (Autopilot.exitOnResult) AdvertCloser.Ensure();
         if (race == null) return;
         race.RaceStarted += OnStart;
+        race.RaceFinished += OnOutcome;
+        race.RaceFailed += OnOutcome;
         ui = FindObjectOfType<RaceUI>();
         if (ui != null) ui.ResultShown += OnResult;
     }
 
     protected override void OnDestroy()
     {
-        if (race != null) race.RaceStarted -= OnStart;
+        if (race != null)
+        {
+            race.RaceStarted -= OnStart;
+            race.RaceFinished -= OnOutcome;
+            race.RaceFailed -= OnOutcome;
+        }
         if (ui != null) ui.ResultShown -= OnResult;
     }
+
+    void OnOutcome<T>(T _) => LevelPlayBench.OutcomeKnown();
 
     void OnStart()
     {

@@ -199,7 +199,9 @@ public sealed partial class RaceController : Behaviour
     int NodeBehind(float along)
     {
         var t = track!;
-        int k = (int)(along / t.length * t.nodes.Length);
+        // half a metre of slack: a car put down on a node reads as on it, not just short of it, so
+        // respawns in a row do not walk back a node each
+        int k = (int)((along + 0.5f) / t.length * t.nodes.Length);
         return t.nodes[Math.Clamp(k, 0, t.nodes.Length - 1)];
     }
 
@@ -224,6 +226,7 @@ public sealed partial class RaceController : Behaviour
         {
             r.respawns++;
             r.nearest = node;
+            r.lastNode = node;
             r.lastPosition = at;
         }
     }

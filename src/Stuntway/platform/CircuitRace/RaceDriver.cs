@@ -22,8 +22,8 @@ public sealed class RaceDriver : Behaviour
     public static (float grip, float cruiseKmh, float decel) Pace(int difficulty, float spread)
     {
         float d = Math.Clamp(difficulty, 0, 40);
-        float grip = 0.56f + 0.0115f * d + 0.02f * spread;
-        return (Math.Clamp(grip, 0.4f, 0.98f), 175f + 2.5f * d + 6f * spread, 5f + 0.08f * d);
+        float grip = 0.58f + 0.009f * d + 0.02f * spread;
+        return (Math.Clamp(grip, 0.4f, 0.98f), 180f + 2f * d + 6f * spread, 5f + 0.07f * d);
     }
 
     /// Puts an AI driver on the car, on the circuit's track nodes, at the pace of `difficulty`.

@@ -184,5 +184,12 @@ public class CarChaseCamera : Behaviour
     }
 
     /// Puts the camera straight behind the car (after a respawn or a cut).
-    public void Snap() => placed = false;
+    public void Snap()
+    {
+        placed = false;
+        snapped?.Invoke();
+    }
+
+    /// Raised by Snap: a rig that places the view for this camera snaps with it.
+    public event Action? snapped;
 }
