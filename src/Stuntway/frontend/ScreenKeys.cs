@@ -68,6 +68,7 @@ public sealed class ScreenKeys : Behaviour
         if (all.Count == 0) return;
         if (focused == null) { focused = all.OrderBy(s => Centre(s).Y * 2f + Centre(s).X).First(); Reveal(focused); return; }
         var from = Centre(focused);
+        var fromRect = focused.rectTransform.worldRect;
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in all)
@@ -76,9 +77,16 @@ public sealed class ScreenKeys : Behaviour
             var d = Centre(s) - from;
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
-            float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // straight ahead wins over diagonal, near over far
-            float score = along + across * 2.5f;
+            // what lies in the focus's own row or column (no sideways gap) comes first, nearest
+            // first; only when nothing does, the nearest control ahead of it on a diagonal
+            var r = s.rectTransform.worldRect;
+            float gap = dir.X == 0f
+                ? MathF.Max(0f, MathF.Max(r.x - fromRect.xMax, fromRect.x - r.xMax))
+                : MathF.Max(0f, MathF.Max(r.y - fromRect.yMax, fromRect.y - r.yMax));
+            float offset = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // only what lies ahead, not what lies mostly to the side, unless it overlaps the focus sideways
+            if (gap > 0f && along < offset) continue;
+            float score = (gap > 0f ? 1e5f : 0f) + along + offset * 0.1f + gap * 2f;
             if (score < bestScore) { bestScore = score; best = s; }
         }
         if (best != null) { focused = best; Reveal(best); }

@@ -125,3 +125,108 @@ public static class OrbitMath
         camera.position = target + Vector3.Transform(new Vector3(0f, 0f, -distance), rot);
     }
 }
+
+/// A camera that follows a focus at a distance, turned by the pointer, that swings back behind a
+/// moving focus after a while without input and pulls in when something stands between. Real
+/// time throughout, so it runs on while the game is paused.
+public sealed class bikegarage : Behaviour
+{
+    public Transform? focus;
+    public float distance = 5f, focusRadius = 5f, focusCentering = 0.5f, rotationSpeed = 90f;
+    public float minVerticalAngle = -45f, maxVerticalAngle = 45f, alignDelay = 5f, alignSmoothRange = 45f;
+    public int obstructionMask = ~0;
+    /// Pitch (x) and yaw (y), degrees.
+    public Vector2 orbitAngles = new(45f, 0f);
+    public Vector3 focusPoint, previousFocusPoint;
+    public float lastManualRotationTime;
+    Camera? regularCamera;
+
+    protected override void Awake()
+    {
+        regularCamera = GetComponent<Camera>();
+        if (focus != null) focusPoint = focus.position;
+        transform.localRotation = Quat.Euler(orbitAngles.X, orbitAngles.Y, 0f);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (focus == null) return;
+        UpdateFocusPoint();
+        Quaternion look;
+        if (ManualRotation() | AutomaticRotation())
+        {
+            orbitAngles.X = Math.Clamp(orbitAngles.X, minVerticalAngle, maxVerticalAngle);
+            orbitAngles.Y = Mathf.Repeat(orbitAngles.Y, 360f) % 360f;
+            look = Quat.Euler(orbitAngles.X, orbitAngles.Y, 0f);
+        }
+        else look = transform.localRotation;
+
+        var dir = Vector3.Transform(Vector3.UnitZ, look);
+        var lookPosition = focusPoint - dir * distance;
+        float near = regularCamera?.nearClipPlane ?? 0.3f;
+        var rectOffset = dir * near;
+        var rectPosition = lookPosition + rectOffset;
+        var from = focus.position;
+        var line = rectPosition - from;
+        float lineLength = line.Length();
+        if (lineLength > 1e-4f)
+        {
+            var castDir = line / lineLength;
+            float halfH = near * MathF.Tan(((regularCamera?.fieldOfView ?? 60f) * 0.5f) * Mathf.Deg2Rad);
+            var half = new Vector3(halfH * (regularCamera?.aspect ?? 16f / 9f), halfH, 0f);
+            if (Physics.BoxCast(from, half, castDir, out var hit, look, lineLength, obstructionMask))
+            {
+                rectPosition = from + castDir * hit.distance;
+                lookPosition = rectPosition - rectOffset;
+            }
+        }
+        transform.SetPositionAndRotation(lookPosition, look);
+    }
+
+    void UpdateFocusPoint()
+    {
+        previousFocusPoint = focusPoint;
+        var target = focus!.position;
+        if (focusRadius <= 0f) { focusPoint = target; return; }
+        float d = Vector3.Distance(target, focusPoint), t = 1f;
+        if (d > 0.01f && focusCentering > 0f) t = MathF.Pow(1f - focusCentering, Time.unscaledDeltaTime);
+        if (d > focusRadius) t = MathF.Min(t, focusRadius / d);
+        focusPoint = Vector3.Lerp(target, focusPoint, Math.Clamp(t, 0f, 1f));
+    }
+
+    // the pointer's horizontal movement tilts, its vertical movement turns, as the stand asks
+    bool ManualRotation()
+    {
+        float x = Input.GetAxis("Mouse X"), y = Input.GetAxis("Mouse Y");
+        const float e = 0.001f;
+        if (x < -e || x > e || y < -e || y > e)
+        {
+            orbitAngles += rotationSpeed * Time.unscaledDeltaTime * new Vector2(x, y);
+            lastManualRotationTime = Time.unscaledTime;
+            return true;
+        }
+        return false;
+    }
+
+    bool AutomaticRotation()
+    {
+        if (Time.unscaledTime - lastManualRotationTime < alignDelay) return false;
+        var move = new Vector2(focusPoint.X - previousFocusPoint.X, focusPoint.Z - previousFocusPoint.Z);
+        float sq = move.LengthSquared();
+        if (sq < 0.0001f) return false;
+        float heading = Heading(move / MathF.Sqrt(sq));
+        float deltaAbs = MathF.Abs(Mathf.DeltaAngle(orbitAngles.Y, heading));
+        float change = rotationSpeed * MathF.Min(Time.unscaledDeltaTime, sq);
+        if (deltaAbs < alignSmoothRange) change *= deltaAbs / alignSmoothRange;
+        else if (180f - deltaAbs < alignSmoothRange) change *= (180f - deltaAbs) / alignSmoothRange;
+        orbitAngles.Y = Mathf.MoveTowardsAngle(orbitAngles.Y, heading, change);
+        return true;
+    }
+
+    /// Degrees clockwise from +z of a horizontal direction (x, z).
+    public static float Heading(Vector2 direction)
+    {
+        float angle = MathF.Acos(Math.Clamp(direction.Y, -1f, 1f)) / Mathf.Deg2Rad;
+        return direction.X < 0f ? 360f - angle : angle;
+    }
+}

@@ -23,8 +23,8 @@ public static class MainMenu
         // the player's car turning in the showroom, to the right of the buttons
         var room = Showroom.Build();
         room.camera.gameObject.AddComponent<ShowroomCar>().cars = room.cars;
-        room.camera.transform.position = new Vector3(-4.6f, 2.4f, 7.4f);
-        room.camera.transform.rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-2.3f, 0.8f, 0f) - room.camera.transform.position));
+        room.camera.transform.position = new Vector3(3.3f, 2.5f, 8.4f);
+        room.camera.transform.rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(3.3f, 0.9f, 0f) - room.camera.transform.position));
 
         var canvas = UiTheme.Canvas("MainMenuCanvas");
         var root = canvas.transform;
