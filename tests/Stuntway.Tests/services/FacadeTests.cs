@@ -236,6 +236,36 @@ public class LowEndDeviceTests : ServicesTestBase
     }
 
     [Fact]
+    public void The_culprit_list_aid_appends_the_quoted_models_each_run_and_logs_the_file()
+    {
+        FindCulpritDevice.FilePathOverride = Path.Combine(dataDir, FindCulpritDevice.FileName);
+        var logged = new List<string>();
+        Action<LogLevel, string> onLog = (_, m) => logged.Add(m);
+        Log.Written += onLog;
+        try
+        {
+            DeviceInfo.Override(4096, "RMX2185", 4);
+            for (int run = 0; run < 2; run++)
+            {
+                SceneManager.Register("Aid", _ => new GameObject("Aid").AddComponent<FindCulpritDevice>().@string = new() { "RMX2185", "veux" });
+                SceneManager.LoadNow("Aid");
+                Step();
+            }
+            const string once = "\"RMX2185\" ,\"veux\" ,";
+            Assert.Equal(once + once, File.ReadAllText(FindCulpritDevice.FilePath));
+            Assert.Contains(once + once, logged);
+            var aid = EngineObject.FindObjectOfType<FindCulpritDevice>()!;
+            Assert.Equal("RMX2185", aid.deviceModel);
+            Assert.True(aid.deviceListed);
+        }
+        finally
+        {
+            Log.Written -= onLog;
+            FindCulpritDevice.FilePathOverride = null;
+        }
+    }
+
+    [Fact]
     public void The_low_end_switch_makes_a_strong_machine_low_end_and_nothing_of_the_ad_layer_starts()
     {
         FreshProcess(memoryMb: 16384, model: "Desktop PC");
