@@ -104,20 +104,48 @@ public sealed class MeshCollider : Collider
         if (world == null && _triangles.Length >= 3) Prepare();
     }
 
-    // A scene's builder sets its collider meshes long before they join the world (all at once, when
-    // the scene is built), so the physics engine's triangle mesh, made from the vertices alone, is
-    // made meanwhile on a worker for the place a static collider is attached with. The shapes over
-    // it are still made on this thread and in this order, so they are numbered as before.
-    Task<TriangleMesh>? prepared;
-    Vector3 preparedScale;
-
-    void Prepare()
+    // A mesh set while its object is inactive (a level piece being built, a scene under construction)
+    // joins the world later, so the physics engine's triangle mesh, made from the vertices alone, is
+    // begun meanwhile on a worker for the place a static collider is attached with. Whoever comes first
+    // makes it: attached before a worker has picked it up, this thread makes it itself and never waits
+    // in a queue. The shapes over it are still made on this thread and in this order, so they are
+    // numbered as before.
+    sealed class Prepared
     {
-        var vertices = _vertices;
-        var indices = _triangles;
-        var scale = preparedScale = transform.lossyScale;
-        prepared = Task.Run(() => MakeMesh(vertices, indices, Vector3.Zero, Quaternion.Identity, scale));
+        public readonly Vector3[] vertices;
+        public readonly int[] indices;
+        public readonly Vector3 scale;
+        int claimed;
+        TriangleMesh? mesh;
+        Exception? error;
+        readonly ManualResetEventSlim done = new();
+
+        public Prepared(Vector3[] vertices, int[] indices, Vector3 scale)
+        {
+            this.vertices = vertices; this.indices = indices; this.scale = scale;
+            ThreadPool.UnsafeQueueUserWorkItem(static p => p.Make(), this, preferLocal: false);
+        }
+
+        void Make()
+        {
+            if (Interlocked.Exchange(ref claimed, 1) != 0) return;
+            try { mesh = MakeMesh(vertices, indices, Vector3.Zero, Quaternion.Identity, scale); }
+            catch (Exception e) { error = e; }
+            done.Set();
+        }
+
+        public TriangleMesh Result()
+        {
+            Make();
+            done.Wait();
+            if (error != null) throw error;
+            return mesh!;
+        }
     }
+
+    Prepared? prepared;
+
+    void Prepare() => prepared = new Prepared(_vertices, _triangles, transform.lossyScale);
 
     static TriangleMesh MakeMesh(Vector3[] vertices, int[] indices, Vector3 localPos, Quaternion localRot, Vector3 scale)
     {
@@ -133,8 +161,8 @@ public sealed class MeshCollider : Collider
         try
         {
             var ready = prepared;
-            mesh = ready != null && localPos == Vector3.Zero && localRot == Quaternion.Identity && scale == preparedScale
-                ? ready.GetAwaiter().GetResult()
+            mesh = ready != null && localPos == Vector3.Zero && localRot == Quaternion.Identity && scale == ready.scale
+                ? ready.Result()
                 : MakeMesh(_vertices, _triangles, localPos, localRot, scale);
         }
         catch (Exception e) { Log.Error($"mesh collider on '{name}': {e.Message}"); return; }

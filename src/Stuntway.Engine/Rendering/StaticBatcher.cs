@@ -145,12 +145,19 @@ internal sealed class StaticBatcher : IDisposable
 
     internal const int MaxChunkVertices = 65535;
 
+    // Scratch for Rebuild, kept between rebuilds: a chunk's lists grow to tens of thousands of
+    // entries, past the size that lands on the large-object heap, and growing them afresh for every
+    // batch of a level left megabytes of garbage there for the first frames of play to collect.
+    readonly List<Vector3> pos = new(), nrm = new();
+    readonly List<Color> col = new();
+    readonly List<Vector2> uv = new();
+    readonly List<int> tris = new();
+    readonly Dictionary<int, int> remap = new();
+
     void Rebuild(Batch b)
     {
         ReleaseMeshes(b);
-        var pos = new List<Vector3>(); var nrm = new List<Vector3>(); var col = new List<Color>(); var uv = new List<Vector2>();
-        var tris = new List<int>();
-        var remap = new Dictionary<int, int>();
+        pos.Clear(); nrm.Clear(); col.Clear(); uv.Clear(); tris.Clear();
         bool any = false;
         void Flush()
         {

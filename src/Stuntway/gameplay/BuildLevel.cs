@@ -164,17 +164,27 @@ public sealed class BuildLevel : Behaviour
         if (layout.error != null) contentError = layout.error;
         var pieces = _levelsData.levelPieces;
         var o = Options(name, true);
-        PiecePath? previous = null;
-        for (int i = 0; i < pieces.Length; i++)
+        // every piece is switched on once all are built (in their order), so the physics meshes of the
+        // whole track are made on worker threads while the pieces are built
+        o.activate = false;
+        int built = pooledObjects.Count;
+        try
         {
-            // the chain stopped at a bad piece (already reported): the level stays incomplete there
-            if (i >= layout.paths.Count) return false;
-            // made at its marker's pose (the chain's entry), so the placement below moves nothing
-            var go = PieceFactory.Create(pieces[i], i, layout.paths[i], previous, o, layout.entries[i]);
-            if (go == null) return Stop(o.error ?? $"level file '{name}': piece {i} cannot be built");
-            go.SetActive(true);
-            pooledObjects.Add(go);
-            if (layout.paths[i].points.Count > 0) previous = layout.paths[i];
+            PiecePath? previous = null;
+            for (int i = 0; i < pieces.Length; i++)
+            {
+                // the chain stopped at a bad piece (already reported): the level stays incomplete there
+                if (i >= layout.paths.Count) return false;
+                // made at its marker's pose (the chain's entry), so the placement below moves nothing
+                var go = PieceFactory.Create(pieces[i], i, layout.paths[i], previous, o, layout.entries[i]);
+                if (go == null) return Stop(o.error ?? $"level file '{name}': piece {i} cannot be built");
+                pooledObjects.Add(go);
+                if (layout.paths[i].points.Count > 0) previous = layout.paths[i];
+            }
+        }
+        finally
+        {
+            for (int i = built; i < pooledObjects.Count; i++) pooledObjects[i].SetActive(true);
         }
         track.TrackLinks.Resolve(pooledObjects);
         levelComplete = true;

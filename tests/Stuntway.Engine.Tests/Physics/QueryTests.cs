@@ -63,6 +63,28 @@ public class QueryTests : PhysicsFixture
         Assert.False(P.Raycast(origin, new Vector3(0, -side, 0), out _, expectedDistance - 0.01f, mask, qti));
     }
 
+    /// A mesh set while its object is inactive is made ahead for the scale of that moment; the surface the
+    /// world gets must be the one the object has when it is switched on.
+    [Theory]
+    [InlineData(1f, 3.25f)]
+    [InlineData(2f, 2.75f)]
+    public void A_mesh_set_while_inactive_is_solid_where_its_object_stands_when_switched_on(float scaleAfter, float expectedDistance)
+    {
+        var go = new GameObject("piece");
+        go.SetActive(false);
+        go.transform.position = new Vector3(0, 1, 0);
+        var m = go.AddComponent<MeshCollider>();
+        // a sloped pair of triangles, so a new scale moves the surface under the ray
+        m.SetMesh(new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 1, 1), new Vector3(-1, 1, 1) }, new[] { 0, 3, 2, 0, 2, 1 });
+        go.transform.localScale = new Vector3(scaleAfter, scaleAfter, scaleAfter);
+        Assert.False(P.Raycast(new Vector3(0, 5, 0.5f), Vec3.Down, out _, 100f));
+        go.SetActive(true);
+
+        Assert.True(P.Raycast(new Vector3(0, 5, 0.5f), Vec3.Down, out var h, 100f));
+        Assert.Equal(expectedDistance, h.distance, 3);
+        Assert.Same(m, h.collider);
+    }
+
     [Fact]
     public void A_ray_can_pass_through_a_given_body_and_does_not_hit_what_it_starts_inside()
     {

@@ -87,7 +87,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             new() { position = new(-1, -1, 0) }, new() { position = new(3, -1, 0) }, new() { position = new(-1, 3, 0) },
         };
-        skyTriangle = Upload(tri, null, new[] { 0 }, new[] { 3 });
+        skyTriangle = Upload(tri, default, false, new[] { 0 }, new[] { 3 });
     }
 
     // A software rasteriser (Mesa's llvmpipe) shades a batch of triangles on its worker threads
@@ -121,14 +121,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // ---- resources ---------------------------------------------------------------------------
 
-    static GpuMesh Upload(GpuVertex[] verts, ushort[]? indices, int[] start, int[] count)
+    static GpuMesh Upload(ReadOnlySpan<GpuVertex> verts, ReadOnlySpan<ushort> indices, bool indexed, int[] start, int[] count)
     {
-        var g = new GpuMesh { start = start, count = count, indexed = indices != null };
+        var g = new GpuMesh { start = start, count = count, indexed = indexed };
         if (verts.Length == 0) return g;
         g.vao = Rl.LoadVertexArray();
         Rl.EnableVertexArray(g.vao);
         fixed (GpuVertex* p = verts) g.vbo = Rl.LoadVertexBuffer(p, verts.Length * GpuVertex.Size, false);
-        if (indices != null)
+        if (indexed)
             fixed (ushort* ip = indices) g.ebo = Rl.LoadVertexBufferElement(ip, indices.Length * sizeof(ushort), false);
         SetLayout();
         Rl.DisableVertexArray();
@@ -178,12 +178,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return g;
     }
 
+    // The vertex and index arrays handed to the driver are only read during the upload call, so they
+    // are borrowed from a pool: a level's first frames upload hundreds of megabyte-sized meshes, and
+    // fresh arrays for each would be that much garbage on the large-object heap.
     static GpuVertex[] Vertices(Mesh m)
     {
         var vs = m.vertices; var ns = m.normals; var cs = m.colors; var us = m.uv;
         Vector3[]? computed = null;
         if (ns.Length < vs.Length) { var copy = new Mesh { vertices = vs }; copy.SetTriangles(m.triangles, 0); copy.RecalculateNormals(); computed = copy.normals; }
-        var verts = new GpuVertex[vs.Length];
+        var verts = System.Buffers.ArrayPool<GpuVertex>.Shared.Rent(vs.Length);
         for (int v = 0; v < vs.Length; v++)
             verts[v] = new GpuVertex
             {
@@ -199,7 +202,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         int subs = m.subMeshCount, total = 0;
         for (int s = 0; s < subs; s++) total += m.GetTriangles(s).Length;
-        var idx = new ushort[total];
+        var idx = System.Buffers.ArrayPool<ushort>.Shared.Rent(total);
         var start = new int[subs];
         var count = new int[subs];
         int k = 0;
@@ -209,7 +212,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             foreach (int i in m.GetTriangles(s)) idx[k++] = (ushort)i;
             count[s] = k - start[s];
         }
-        return Upload(Vertices(m), idx, start, count);
+        var verts = Vertices(m);
+        var g = Upload(verts.AsSpan(0, m.vertexCount), idx.AsSpan(0, total), true, start, count);
+        System.Buffers.ArrayPool<GpuVertex>.Shared.Return(verts);
+        System.Buffers.ArrayPool<ushort>.Shared.Return(idx);
+        return g;
     }
 
     // more vertices than 16-bit indices reach: every triangle gets its own three
@@ -218,7 +225,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var src = Vertices(m);
         int subs = m.subMeshCount, total = 0;
         for (int s = 0; s < subs; s++) total += m.GetTriangles(s).Length;
-        var verts = new GpuVertex[total];
+        var verts = System.Buffers.ArrayPool<GpuVertex>.Shared.Rent(total);
         var start = new int[subs];
         var count = new int[subs];
         int k = 0;
@@ -228,7 +235,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             foreach (int i in m.GetTriangles(s)) verts[k++] = src[i];
             count[s] = k - start[s];
         }
-        return Upload(verts, null, start, count);
+        var g = Upload(verts.AsSpan(0, total), default, false, start, count);
+        System.Buffers.ArrayPool<GpuVertex>.Shared.Return(src);
+        System.Buffers.ArrayPool<GpuVertex>.Shared.Return(verts);
+        return g;
     }
 
     uint Gpu(Texture2D? t)

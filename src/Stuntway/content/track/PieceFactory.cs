@@ -23,6 +23,9 @@ public static class PieceFactory
         public bool trackPieces = true;
         /// The last error logged by Create with these options.
         public string? error;
+        /// False leaves the piece inactive for the caller to switch on: a level switches its pieces on
+        /// once all are built, so their physics meshes are made on worker threads meanwhile.
+        public bool activate = true;
     }
 
     /// The piece object, or null after one logged error naming the file, the piece and the field.
@@ -39,6 +42,10 @@ public static class PieceFactory
             path ??= LevelLayout.LayOut(d, previous);
             if (!PieceRegistry.TryGet(d.kind, out var entry)) throw new LevelContentError("kind", $"\"{d.kind}\" is not a known piece kind");
             go = new GameObject(name);
+            // built inactive and switched on when whole: its colliders join the physics world once, with
+            // their triangles, instead of empty and then again for each mesh, and the physics mesh of
+            // each is made on a worker from the moment it is set
+            go.SetActive(false);
             if (at is Pose pose) go.transform.SetPositionAndRotation(pose.position, pose.rotation);
             var ctx = new PieceContext
             {
@@ -61,6 +68,7 @@ public static class PieceFactory
             }
             foreach (string unread in d.Unread())
                 Log.Warn($"level file '{o.file}': piece {index} ({d.kind}) field '{unread}' is not used by this kind");
+            if (o.activate) go.SetActive(true);
             return go;
         }
         catch (LevelContentError e)
