@@ -30,61 +30,44 @@ public sealed class CarsSelection : Behaviour
         Time.timeScale = 1f;
         if (!Alive(instance)) instance = this;
         PlayerPrefs.SetString(Keys.Car(0), Keys.Unlocked);
-        Ads?.HideRectBanner();
+        Screens.Ads?.HideRectBanner();
         current_car = PlayerPrefs.GetInt(Keys.CurrentCar, Keys.Defaults.CurrentCar);
         // a saved car the garage does not have (a damaged store) shows the first one
         if (current_car < 0 || current_car >= Car.Length) current_car = 0;
         activeCurrCar(current_car);
         carSpecs.instance?.showSpecsCar(current_car);
         updateCoins();
-        Ads?.myLogEvent("car_selection_loaded");
-        Ads?.AttributionLogEvent("af_scene_loaded", "car_selection", "");
+        Screens.Ads?.myLogEvent("car_selection_loaded");
+        Screens.Ads?.AttributionLogEvent("af_scene_loaded", "car_selection", "");
     }
 
-    public void activeCurrCar(int num)
-    {
-        ShowOnly(num);
-        startBtn?.SetActive(true);
-        buyBtn?.SetActive(false);
-        carPriceObj?.SetActive(false);
-    }
+    ShopShelf Shelf => new(Car, car_price, carNames, carName, startBtn, buyBtn, carPriceObj, priceText, Keys.Car);
 
-    public void leftButton() => Browse(current_car == 0 ? Car.Length - 1 : current_car - 1);
-    public void rightButton() => Browse(current_car >= Car.Length - 1 ? 0 : current_car + 1);
+    public void activeCurrCar(int num) => Shelf.Show(num, asOwned: true);
+
+    public void leftButton() => Browse(Shelf.Previous(current_car));
+    public void rightButton() => Browse(Shelf.Next(current_car));
 
     void Browse(int index)
     {
         if (Car.Length == 0) return;
         current_car = index;
-        ShowOnly(index);
-        bool owned = index == 0 || Purchase.Owns(Keys.Car(index));
-        startBtn?.SetActive(owned);
-        buyBtn?.SetActive(!owned);
-        carPriceObj?.SetActive(!owned);
-        if (!owned && priceText != null) priceText.text = Price(index).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Shelf.Show(index, asOwned: false);
         carSpecs.instance?.showSpecsCar(index);
-        Click();
+        Screens.Click();
     }
 
     public void buyButton()
     {
-        var result = Purchase.Buy(Keys.Car(current_car), Price(current_car));
-        if (result == Purchase.Result.Bought)
-        {
-            startBtn?.SetActive(true);
-            buyBtn?.SetActive(false);
-            carPriceObj?.SetActive(false);
-            updateCoins();
-        }
-        else if (result == Purchase.Result.NotEnoughCoins) ToastService.Show(Purchase.NotEnoughCoinsMessage);
-        Click();
+        if (Shelf.Buy(current_car) == Purchase.Result.Bought) updateCoins();
+        Screens.Click();
     }
 
     public void startButton()
     {
         if (leaving) return;
         PlayerPrefs.SetInt(Keys.CurrentCar, current_car);
-        Click();
+        Screens.Click();
         StartCoroutine(ToDrivers());
     }
 
@@ -103,15 +86,15 @@ public sealed class CarsSelection : Behaviour
         if (leaving) return;
         leaving = true;
         loadingScreen?.SetActive(true);
-        Click();
-        Ads?.ShowRectBanner();
+        Screens.Click();
+        Screens.Ads?.ShowRectBanner();
         StartCoroutine(Back());
     }
 
     IEnumerator Back()
     {
         yield return Wait.Seconds(1.5f);
-        Ads?.HideRectBanner();
+        Screens.Ads?.HideRectBanner();
         SceneManager.LoadScene(LevelsSelectionScene);
     }
 
@@ -127,30 +110,8 @@ public sealed class CarsSelection : Behaviour
         if (coinsValue != null) coinsValue.text = content.ui.UiTheme.CoinsText(PlayerPrefs.GetInt(Keys.Coins));
     }
 
-    public void iconAD1() => Promote(0);
-    public void iconAD2() => Promote(1);
-
-    static void Promote(int app)
-    {
-        if (Alive(myAdsManager.instance)) myAdsManager.instance!.NotShowAppOpenAd = true;
-        WebOpener.Open(WebLinks.Load().OtherApp(app));
-        Click();
-    }
-
-    int Price(int index) => index >= 0 && index < car_price.Length ? car_price[index] : 0;
-
-    void ShowOnly(int index)
-    {
-        for (int i = 0; i < Car.Length; i++) Car[i]?.SetActive(i == index);
-        if (carName != null && index >= 0 && index < carNames.Length) carName.text = carNames[index];
-    }
+    public void iconAD1() => Screens.OpenOtherApp(0);
+    public void iconAD2() => Screens.OpenOtherApp(1);
 
     internal void Leaving() => leaving = true;
-
-    static myAdsManager? Ads => Alive(myAdsManager.instance) ? myAdsManager.instance : null;
-
-    internal static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
-    }
 }

@@ -41,42 +41,26 @@ public sealed class CharacterSelection : Behaviour
         }
     }
 
-    public void activeCurrChr(int num)
-    {
-        ShowOnly(num);
-        chrStartBtn?.SetActive(true);
-        chrBuyBtn?.SetActive(false);
-        chrPriceObj?.SetActive(false);
-    }
+    ShopShelf Shelf => new(Chrs, chr_price, chrNames, chrName, chrStartBtn, chrBuyBtn, chrPriceObj, chrPriceText, Keys.Chr);
 
-    public void leftButton() => Browse(current_chr == 0 ? Chrs.Length - 1 : current_chr - 1);
-    public void rightButton() => Browse(current_chr >= Chrs.Length - 1 ? 0 : current_chr + 1);
+    public void activeCurrChr(int num) => Shelf.Show(num, asOwned: true);
 
+    public void leftButton() => Browse(Shelf.Previous(current_chr));
+    public void rightButton() => Browse(Shelf.Next(current_chr));
+
+    // browsing the drivers leaves the car's bars as they are
     void Browse(int index)
     {
         if (Chrs.Length == 0) return;
         current_chr = index;
-        ShowOnly(index);
-        bool owned = index == 0 || Purchase.Owns(Keys.Chr(index));
-        chrStartBtn?.SetActive(owned);
-        chrBuyBtn?.SetActive(!owned);
-        chrPriceObj?.SetActive(!owned);
-        if (!owned && chrPriceText != null) chrPriceText.text = Price(index).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        CarsSelection.Click();
+        Shelf.Show(index, asOwned: false);
+        Screens.Click();
     }
 
     public void buyButton()
     {
-        var result = Purchase.Buy(Keys.Chr(current_chr), Price(current_chr));
-        if (result == Purchase.Result.Bought)
-        {
-            chrBuyBtn?.SetActive(false);
-            chrStartBtn?.SetActive(true);
-            chrPriceObj?.SetActive(false);
-            updateCoins();
-        }
-        else if (result == Purchase.Result.NotEnoughCoins) ToastService.Show(Purchase.NotEnoughCoinsMessage);
-        CarsSelection.Click();
+        if (Shelf.Buy(current_chr) == Purchase.Result.Bought) updateCoins();
+        Screens.Click();
     }
 
     public void startButton()
@@ -87,7 +71,7 @@ public sealed class CharacterSelection : Behaviour
         PlayerPrefs.SetInt(Keys.CurrentChr, current_chr);
         loadingScreen?.SetActive(true);
         if (Alive(myAdsManager.instance)) myAdsManager.instance!.ShowRectBanner();
-        CarsSelection.Click();
+        Screens.Click();
         StartCoroutine(Play());
     }
 
@@ -100,7 +84,7 @@ public sealed class CharacterSelection : Behaviour
     public void backbtn()
     {
         if (leaving) return;
-        CarsSelection.Click();
+        Screens.Click();
         StartCoroutine(BackToCars());
     }
 
@@ -118,13 +102,5 @@ public sealed class CharacterSelection : Behaviour
     {
         if (coinsValue != null) coinsValue.text = content.ui.UiTheme.CoinsText(PlayerPrefs.GetInt(Keys.Coins));
         CarsSelection.instance?.updateCoins();
-    }
-
-    int Price(int index) => index >= 0 && index < chr_price.Length ? chr_price[index] : 0;
-
-    void ShowOnly(int index)
-    {
-        for (int i = 0; i < Chrs.Length; i++) Chrs[i]?.SetActive(i == index);
-        if (chrName != null && index >= 0 && index < chrNames.Length) chrName.text = chrNames[index];
     }
 }

@@ -81,7 +81,7 @@ public sealed class DailyBaseStartReward : Behaviour
         // back under an open panel) must never pay twice
         CurrentDate = GameClock.Now();
         ReadCalendar();
-        if (!IsDue() || dailyRewardCounter >= Days) { Click(); return; }
+        if (!IsDue() || dailyRewardCounter >= Days) { Screens.Click(); return; }
         switch (dailyRewardCounter)
         {
             case 0: Day1Reward(); break;
@@ -98,7 +98,7 @@ public sealed class DailyBaseStartReward : Behaviour
         if (ClaimBtnObj != null) ClaimBtnObj.interactable = false;
         PlayerPrefs.SetString(Keys.daily_reward_time, Format(CurrentDate.AddDays(1)));
         PlayerPrefs.SetString(Keys.canShowInapps, Keys.Yes);
-        Click();
+        Screens.Click();
     }
 
     public void HideDailyRewardPanelsBtnFtn()
@@ -106,12 +106,12 @@ public sealed class DailyBaseStartReward : Behaviour
         DailyRewardPanel?.SetActive(false);
         OnceDailyRewardPanelHide = true;
         if (Alive(MenuManager.instance)) MenuManager.instance!.menuPanel?.SetActive(true);
-        Click();
+        Screens.Click();
     }
 
     public void watchVideo()
     {
-        Click();
+        Screens.Click();
         if (!Alive(myAdsManager.instance)) return;
         myAdsManager.instance!.AskRewardedVideo(myAdsManager.OriginDoubleReward, "No Video Available Now!", videoWatched);
     }
@@ -219,10 +219,5 @@ public sealed class DailyBaseStartReward : Behaviour
     static void UpdateMenuCoins()
     {
         if (Alive(MenuManager.instance)) MenuManager.instance!.updateCoins();
-    }
-
-    static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
     }
 }

@@ -14,5 +14,6 @@ public static class FrontEnd
         LevelsManager.instance = null;
         splash_handler.networkReachable = static () => true;
         GameClock.Reset();
+        DragMouseOrbit.ResetStatics();
     }
 }

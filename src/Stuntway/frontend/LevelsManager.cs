@@ -41,8 +41,8 @@ public sealed class LevelsManager : Behaviour
     protected override void Start()
     {
         if (!Alive(instance)) instance = this;
-        Ads?.HideRectBanner();
-        Ads?.RequestInterstitialVideo();
+        Screens.Ads?.HideRectBanner();
+        Screens.Ads?.RequestInterstitialVideo();
         Time.timeScale = 1f;
         if (CoinsValue != null) CoinsValue.text = content.ui.UiTheme.CoinsText(PlayerPrefs.GetInt(Keys.Coins));
         int mode = PlayerPrefs.GetInt(Keys.ModeIs, 0);
@@ -51,9 +51,9 @@ public sealed class LevelsManager : Behaviour
         levelM5Envronment?.SetActive(false);
         if (mode is >= 1 and <= 6 && mode != 5) ApplyLocks(mode);
         if (Alive(SoundManager.instance) && !SoundManager.instance!.IsMenuMusicPlaying()) SoundManager.instance.menuMusic(true);
-        Ads?.requestRewardedVideo();
-        Ads?.myLogEvent("levels_selection_loaded");
-        Ads?.AttributionLogEvent("af_scene_loaded", "levels_selection", "");
+        Screens.Ads?.requestRewardedVideo();
+        Screens.Ads?.myLogEvent("levels_selection_loaded");
+        Screens.Ads?.AttributionLogEvent("af_scene_loaded", "levels_selection", "");
     }
 
     // ---- the marks ---------------------------------------------------------------------------
@@ -115,9 +115,9 @@ public sealed class LevelsManager : Behaviour
         leaving = true;
         loadingPanel?.SetActive(true);
         PlayerPrefs.SetInt(Keys.StarterMode(PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs)), n);
-        Ads?.ShowRectBanner();
-        StartCoroutine(LoadAfterRealtime(CarSelectionScene, 1.5f));
-        Click();
+        Screens.Ads?.ShowRectBanner();
+        StartCoroutine(Screens.LoadAfter(CarSelectionScene, 1.5f, realTime: true));
+        Screens.Click();
         MiddleInterstitial();
     }
 
@@ -125,7 +125,7 @@ public sealed class LevelsManager : Behaviour
     {
         PlayerPrefs.SetInt(Keys.StarterMode(PlayerPrefs.GetInt(Keys.ModeIs, Keys.Defaults.ModeIs)), levelNum);
         summaryRacingMode?.SetActive(true);
-        Click();
+        Screens.Click();
         MiddleInterstitial();
     }
 
@@ -133,7 +133,7 @@ public sealed class LevelsManager : Behaviour
     public void closeRacingSummary()
     {
         summaryRacingMode?.SetActive(false);
-        Click();
+        Screens.Click();
     }
 
     public void loadMode5Type(int modeIs)
@@ -141,7 +141,7 @@ public sealed class LevelsManager : Behaviour
         PlayerPrefs.SetInt(Keys.SelectedModeIndex, modeIs);
         levelsM5Type?.SetActive(false);
         levelM5Envronment?.SetActive(true);
-        Click();
+        Screens.Click();
         MiddleInterstitial();
     }
 
@@ -151,9 +151,9 @@ public sealed class LevelsManager : Behaviour
         leaving = true;
         PlayerPrefs.SetInt(Keys.SelectedEnvIndex, EnvrnmntIs);
         loadingPanel?.SetActive(true);
-        Ads?.ShowRectBanner();
-        Click();
-        StartCoroutine(LoadAfterRealtime(CarSelectionScene, 1.5f));
+        Screens.Ads?.ShowRectBanner();
+        Screens.Click();
+        StartCoroutine(Screens.LoadAfter(CarSelectionScene, 1.5f, realTime: true));
     }
 
     public void backBtnClick()
@@ -161,20 +161,20 @@ public sealed class LevelsManager : Behaviour
         if (leaving) return;
         leaving = true;
         loadingPanel?.SetActive(true);
-        Ads?.ShowRectBanner();
-        Click();
-        StartCoroutine(LoadAfterGameTime(ModeSelectionScene, 0.5f));
+        Screens.Ads?.ShowRectBanner();
+        Screens.Click();
+        StartCoroutine(Screens.LoadAfter(ModeSelectionScene, 0.5f, realTime: false));
     }
 
-    public void backBtnClickSound() => Click();
+    public void backBtnClickSound() => Screens.Click();
 
     public void gotogarage()
     {
         if (leaving) return;
         leaving = true;
         loadingPanel?.SetActive(true);
-        StartCoroutine(LoadAfterRealtime(CarSelectionScene, 0.5f));
-        Click();
+        StartCoroutine(Screens.LoadAfter(CarSelectionScene, 0.5f, realTime: true));
+        Screens.Click();
     }
 
     /// Esc or B: closes the race briefing when it is open, else leaves for mode selection.
@@ -184,42 +184,17 @@ public sealed class LevelsManager : Behaviour
         else backBtnClick();
     }
 
-    public void iconAD1() => Promote(0);
-    public void iconAD2() => Promote(1);
-    public void iconAD3() => Promote(2);
-
-    static void Promote(int app)
-    {
-        if (Alive(myAdsManager.instance)) myAdsManager.instance!.NotShowAppOpenAd = true;
-        WebOpener.Open(WebLinks.Load().OtherApp(app));
-        Click();
-    }
+    public void iconAD1() => Screens.OpenOtherApp(0);
+    public void iconAD2() => Screens.OpenOtherApp(1);
+    public void iconAD3() => Screens.OpenOtherApp(2);
 
     static void MiddleInterstitial()
     {
-        var ads = Ads;
+        var ads = Screens.Ads;
         if (ads != null && ads.getRemoteValueBool("is_Show_Ad_PlayBtn") && ads.getRemoteValueBool("is_show_int_middle_scene"))
             ads.ShowInterstitialWithoutVideo();
     }
 
-    static IEnumerator LoadAfterRealtime(string scene, float seconds)
-    {
-        yield return Wait.Realtime(seconds);
-        SceneManager.LoadScene(scene);
-    }
-
-    static IEnumerator LoadAfterGameTime(string scene, float seconds)
-    {
-        yield return Wait.Seconds(seconds);
-        SceneManager.LoadScene(scene);
-    }
-
-    static myAdsManager? Ads => Alive(myAdsManager.instance) ? myAdsManager.instance : null;
-
-    static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
-    }
 }
 
 /// Scrolls a level list so the newest open level is in view, each time the list is shown.

@@ -34,12 +34,12 @@ public sealed class ModeSelection : Behaviour
     {
         checkLock();
         if (!Alive(instance)) instance = this;
-        Ads?.HideRectBanner();
+        Screens.Ads?.HideRectBanner();
         if (CoinsValue != null) CoinsValue.text = content.ui.UiTheme.CoinsText(PlayerPrefs.GetInt(Keys.Coins));
         StartCoroutine(StopCardsAnimation());
         if (Alive(SoundManager.instance) && !SoundManager.instance!.IsMenuMusicPlaying()) SoundManager.instance.menuMusic(true);
-        Ads?.myLogEvent("mode_selection_loaded");
-        Ads?.AttributionLogEvent("af_scene_loaded", "mode_selection", "");
+        Screens.Ads?.myLogEvent("mode_selection_loaded");
+        Screens.Ads?.AttributionLogEvent("af_scene_loaded", "mode_selection", "");
     }
 
     IEnumerator StopCardsAnimation()
@@ -68,13 +68,13 @@ public sealed class ModeSelection : Behaviour
         if (leaving) return;
         leaving = true;
         PlayerPrefs.SetInt(Keys.ModeIs, num);
-        Click();
+        Screens.Click();
         StartCoroutine(ToLevels());
     }
 
     IEnumerator ToLevels()
     {
-        var ads = Ads;
+        var ads = Screens.Ads;
         if (ads != null && !ads.getRemoteValueBool("is_Show_Ad_PlayBtn")
             && PlayerPrefs.GetString(Keys.fromloading) == Keys.Yes && ads.isInterstitialLoaded())
         {
@@ -95,33 +95,14 @@ public sealed class ModeSelection : Behaviour
         if (leaving) return;
         leaving = true;
         loadingPanel?.SetActive(true);
-        Click();
-        StartCoroutine(LoadAfter(MainMenuScene, 0.5f));
+        Screens.Click();
+        StartCoroutine(Screens.LoadAfter(MainMenuScene, 0.5f, realTime: false));
     }
 
-    public void iconAD1() => Promote(0);
-    public void iconAD2() => Promote(1);
-    public void iconAD3() => Promote(2);
+    public void iconAD1() => Screens.OpenOtherApp(0);
+    public void iconAD2() => Screens.OpenOtherApp(1);
+    public void iconAD3() => Screens.OpenOtherApp(2);
 
-    static void Promote(int app)
-    {
-        if (Alive(myAdsManager.instance)) myAdsManager.instance!.NotShowAppOpenAd = true;
-        WebOpener.Open(WebLinks.Load().OtherApp(app));
-        Click();
-    }
-
-    static IEnumerator LoadAfter(string scene, float gameSeconds)
-    {
-        yield return Wait.Seconds(gameSeconds);
-        SceneManager.LoadScene(scene);
-    }
-
-    static myAdsManager? Ads => Alive(myAdsManager.instance) ? myAdsManager.instance : null;
-
-    static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
-    }
 }
 
 /// The mode cards rise into place one after another when the screen opens.

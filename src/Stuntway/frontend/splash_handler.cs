@@ -64,14 +64,14 @@ public sealed class splash_handler : Behaviour
         policyData?.SetActive(false);
         loadingObj?.SetActive(true);
         checkMemory();
-        Click();
+        Screens.Click();
     }
 
     public void gotoPrivacy()
     {
         if (Alive(myAdsManager.instance)) myAdsManager.instance!.NotShowAppOpenAd = true;
         WebOpener.Open(WebLinks.Load().privacyPolicy);
-        Click();
+        Screens.Click();
     }
 
     /// The quality for this machine, from its memory and model, on the launch the policy is accepted.
@@ -121,10 +121,5 @@ public sealed class splash_handler : Behaviour
     {
         try { return NetworkInterface.GetIsNetworkAvailable(); }
         catch (NetworkInformationException) { return false; }
-    }
-
-    static void Click()
-    {
-        if (Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
     }
 }

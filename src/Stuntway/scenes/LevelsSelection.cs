@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Stuntway.content;
 using Stuntway.content.ui;
 using Stuntway.Engine;
 using Stuntway.frontend;
@@ -30,14 +31,8 @@ public static class LevelsSelection
 
     public static void Build(Scene scene)
     {
-        SceneServices.Ensure();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Backdrop;
-
-        var canvas = UiTheme.Canvas("LevelsSelectionCanvas");
+        var canvas = FrontEndScreen("LevelsSelectionCanvas");
         var root = canvas.transform;
-        ScreenBackdrop(root);
         var lm = canvas.gameObject.AddComponent<LevelsManager>();
         ScreenTitle(root, "SELECT LEVEL");
         BackButton(root, lm.backBtnClick);
@@ -193,23 +188,32 @@ public static class LevelsSelection
     static GameObject Briefing(Transform root, LevelsManager lm)
     {
         var panel = RectTransform.Create("summaryRacingMode", root).Stretch().gameObject;
-        var card = Card(panel.transform, "RACE BRIEFING", Color.Hex("#D49B1C"), new Vector2(640f, 560f), out float top);
-        var brief = panel.AddComponent<LevelListBriefing>();
-        brief.levelNumber = Label(card.transform, "", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted, "levelNumber");
-        brief.levelNumber.rectTransform.SetRect(0f, top - 4f, 640f, 26f);
-        brief.levelsName = Label(card.transform, "", HeadingSize, bold: true, TextAnchor.MiddleCenter, TextColor, "levelsName");
-        brief.levelsName.rectTransform.SetRect(0f, top + 22f, 640f, 40f);
-        brief.levelObjective = Label(card.transform, "", BodySize, false, TextAnchor.MiddleCenter, TextMuted, "levelObjective");
-        brief.levelObjective.rectTransform.SetRect(30f, top + 62f, 580f, 34f);
-        float y = top + 108f;
-        brief.opponentsCounter = StatRow(card.transform, y, "OPPONENTS", "", TextColor, 640f);
-        brief.lapsCounter = StatRow(card.transform, y + 58f, "LAPS", "", TextColor, 640f);
-        brief.rewardValue = StatRow(card.transform, y + 116f, "REWARD", "", Coin, 640f);
-        brief.bestLapTime = StatRow(card.transform, y + 174f, "BEST LAP", "", Nitro, 640f);
+        const float w = 820f, h = 580f;
+        var card = Card(panel.transform, "RACE BRIEFING", Color.Hex("#D49B1C"), new Vector2(w, h), out float top).transform;
+        var brief = panel.AddComponent<racing_mode_summary>();
         brief.loadingPanel = lm.loadingPanel;
-        var close = UiTheme.Button(card.transform, "CLOSE", ButtonStyle.Secondary, lm.closeRacingSummary, "CloseBriefing");
-        var race = UiTheme.Button(card.transform, "RACE", ButtonStyle.Primary, () => brief.summaryNextClick(LevelsManager.CarSelectionScene), "RaceButton");
-        ButtonRow(card.transform, 476f, new[] { close, race }, cardWidth: 640f);
+        brief.levelNumber = Label(card, "", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "levelNumber");
+        brief.levelNumber.rectTransform.SetRect(CardPadding + 58f, top - 6f, 200f, 28f);
+        Label(card, "RACE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "RaceWord").rectTransform.SetRect(CardPadding, top - 6f, 60f, 28f);
+        brief.levelsName = Label(card, "", HeadingSize, bold: true, TextAnchor.MiddleLeft, TextColor, "levelsName");
+        brief.levelsName.rectTransform.SetRect(CardPadding, top + 20f, w - 2f * CardPadding, 44f);
+        brief.levelObjective = Label(card, "", BodySize, false, TextAnchor.MiddleLeft, TextMuted, "levelObjective");
+        brief.levelObjective.rectTransform.SetRect(CardPadding, top + 64f, w - 2f * CardPadding, 32f);
+        var picture = RectTransform.Create("centerImg", card).SetRect(CardPadding, top + 108f, 300f, 232f).gameObject.AddComponent<Image>();
+        picture.cornerRadius = 12f;
+        picture.raycastTarget = false;
+        brief.centerImg = picture;
+        brief.centerSprites = Enumerable.Range(1, 3).Select(e => (Texture2D?)CircuitPicture.Of(e)).ToArray();
+        // the rows run from beside the picture to the card's padding
+        const float statsX = 320f, sw = w - statsX;
+        var stats = RectTransform.Create("Stats", card).SetRect(statsX, top + 108f, sw, 240f);
+        brief.opponentsCounter = StatRow(stats.transform, 0f, "OPPONENTS", "", TextColor, sw);
+        brief.lapsCounter = StatRow(stats.transform, 60f, "LAPS", "", TextColor, sw);
+        brief.rewardValue = StatRow(stats.transform, 120f, "REWARD", "", Coin, sw);
+        brief.bestLapTime = StatRow(stats.transform, 180f, "BEST LAP", "", Nitro, sw);
+        var close = UiTheme.Button(card, "CLOSE", ButtonStyle.Secondary, lm.closeRacingSummary, "CloseBriefing");
+        var race = UiTheme.Button(card, "RACE", ButtonStyle.Primary, () => brief.summaryNextClick(LevelsManager.CarSelectionScene), "RaceButton");
+        ButtonRow(card, h - 88f, new[] { close, race }, cardWidth: w);
         panel.SetActive(false);
         return panel;
     }

@@ -24,14 +24,8 @@ public static class ModeSelectionScene
 
     public static void Build(Scene scene)
     {
-        SceneServices.Ensure();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Backdrop;
-
-        var canvas = UiTheme.Canvas("ModeSelectionCanvas");
+        var canvas = FrontEndScreen("ModeSelectionCanvas");
         var root = canvas.transform;
-        ScreenBackdrop(root);
         var modes = canvas.gameObject.AddComponent<ModeSelection>();
         ScreenTitle(root, "SELECT MODE");
         BackButton(root, modes.backBtnClick);

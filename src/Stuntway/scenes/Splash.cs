@@ -15,14 +15,8 @@ public static class Splash
 
     public static void Build(Scene scene)
     {
-        SceneServices.Ensure();
-        var camera = new GameObject("Camera").AddComponent<Camera>();
-        camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = Backdrop;
-
-        var canvas = UiTheme.Canvas("SplashCanvas");
+        var canvas = FrontEndScreen("SplashCanvas");
         var root = canvas.transform;
-        ScreenBackdrop(root);
         var handler = canvas.gameObject.AddComponent<splash_handler>();
         handler.loadingwait = 3;
 

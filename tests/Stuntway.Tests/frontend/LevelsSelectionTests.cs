@@ -118,7 +118,7 @@ public class LevelsSelectionTests : FrontEndTestBase
         Click("Level4");
         Assert.Equal(3, PlayerPrefs.GetInt(Keys.StarterMode(6)));
         var race = Stuntway.modes.RaceLevels.Get(3);
-        var brief = EngineObject.FindObjectOfType<LevelListBriefing>()!;
+        var brief = EngineObject.FindObjectOfType<Stuntway.modes.racing_mode_summary>()!;
         Assert.Equal(race.level_name, brief.levelsName!.text);
         Assert.Equal("01:02:03", brief.bestLapTime!.text);
         Assert.Equal(race.no_of_laps, PlayerPrefs.GetInt(Keys.Laps));

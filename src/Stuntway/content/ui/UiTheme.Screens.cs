@@ -30,6 +30,19 @@ public static partial class UiTheme
         floor.raycastTarget = false;
     }
 
+    /// A screen before play over a plain backdrop: the services every scene needs, a camera that
+    /// clears to the backdrop's colour, and the canvas (returned) with the backdrop on it.
+    public static Canvas FrontEndScreen(string canvasName)
+    {
+        services.SceneServices.Ensure();
+        var camera = new GameObject("Camera").AddComponent<Camera>();
+        camera.clearFlags = CameraClearFlags.SolidColor;
+        camera.backgroundColor = Backdrop;
+        var canvas = Canvas(canvasName);
+        ScreenBackdrop(canvas.transform);
+        return canvas;
+    }
+
     /// The screen's title at the top left, beside the back button.
     public static Text ScreenTitle(Transform root, string text, float x = 250f)
     {
@@ -134,18 +147,7 @@ public static partial class UiTheme
         var barRt = RectTransform.Create("Scrollbar", rt.transform);
         barRt.anchorMin = new Vector2(0f, 1f); barRt.anchorMax = new Vector2(1f, 1f); barRt.pivot = new Vector2(0.5f, 1f);
         barRt.sizeDelta = new Vector2(-24f, 10f); barRt.anchoredPosition = Vector2.Zero;
-        var barImg = barRt.gameObject.AddComponent<Image>();
-        barImg.color = Track;
-        barImg.cornerRadius = 5f;
-        bar = barRt.gameObject.AddComponent<Scrollbar>();
-        bar.direction = ScrollbarDirection.LeftToRight;
-        bar.colors = ButtonTints;
-        var handle = RectTransform.Create("Handle", barRt.transform);
-        var hImg = handle.gameObject.AddComponent<Image>();
-        hImg.color = TextMuted;
-        hImg.cornerRadius = 5f;
-        bar.handleRect = handle;
-        bar.targetGraphic = hImg;
+        bar = SlimScrollbar(barRt, ScrollbarDirection.LeftToRight, 5f);
 
         var scroll = rt.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;

@@ -227,18 +227,7 @@ public static partial class UiTheme
         var barRt = RectTransform.Create("Scrollbar", rt.transform);
         barRt.anchorMin = new Vector2(1f, 0f); barRt.anchorMax = new Vector2(1f, 1f); barRt.pivot = new Vector2(1f, 0.5f);
         barRt.sizeDelta = new Vector2(8f, -16f); barRt.anchoredPosition = new Vector2(-7f, 0f);
-        var barImg = barRt.gameObject.AddComponent<Image>();
-        barImg.color = Track;
-        barImg.cornerRadius = 4f;
-        var bar = barRt.gameObject.AddComponent<Scrollbar>();
-        bar.direction = ScrollbarDirection.BottomToTop;
-        bar.colors = ButtonTints;
-        var handle = RectTransform.Create("Handle", barRt.transform);
-        var hImg = handle.gameObject.AddComponent<Image>();
-        hImg.color = TextMuted;
-        hImg.cornerRadius = 4f;
-        bar.handleRect = handle;
-        bar.targetGraphic = hImg;
+        var bar = SlimScrollbar(barRt, ScrollbarDirection.BottomToTop, 4f);
 
         var scroll = rt.gameObject.AddComponent<ScrollRect>();
         scroll.viewport = viewport;
@@ -246,6 +235,24 @@ public static partial class UiTheme
         scroll.vertical = true;
         scroll.verticalScrollbar = bar;
         return scroll;
+    }
+
+    /// The slim bar of a scroll view on `barRt`: a faint track with a muted handle.
+    public static Scrollbar SlimScrollbar(RectTransform barRt, ScrollbarDirection direction, float radius)
+    {
+        var barImg = barRt.gameObject.AddComponent<Image>();
+        barImg.color = Track;
+        barImg.cornerRadius = radius;
+        var bar = barRt.gameObject.AddComponent<Scrollbar>();
+        bar.direction = direction;
+        bar.colors = ButtonTints;
+        var handle = RectTransform.Create("Handle", barRt.transform);
+        var hImg = handle.gameObject.AddComponent<Image>();
+        hImg.color = TextMuted;
+        hImg.cornerRadius = radius;
+        bar.handleRect = handle;
+        bar.targetGraphic = hImg;
+        return bar;
     }
 
     /// A row for a scroll view or a list: a faint strip with a label.
