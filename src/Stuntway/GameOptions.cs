@@ -44,6 +44,7 @@ public static class GameOptions
         ApplyStoredQuality();
         KeepSavedCarDrivable();
         platform.ObjectiveAutopilot.Configure(o);
+        platform.FreeDriveBench.Configure(o);
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
         platform.AutopilotRun.Configure(o);
         intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;

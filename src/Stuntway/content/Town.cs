@@ -97,16 +97,22 @@ public static class Town
         var b = new MeshBuilder();
         float x0 = -Half + DistrictSize * dx, z0 = -Half + DistrictSize * dz;
 
-        // the streets of this district: the ground is asphalt everywhere, the blocks lie on it
+        // the streets of this district: the ground is asphalt everywhere, the blocks lie on it; flat
+        // ground casts no shadow, so it is a mesh of its own
         b.Plane(new Vector3(x0 + DistrictSize / 2f, 0f, z0 + DistrictSize / 2f), new Vector2(DistrictSize, DistrictSize), 1, 1, Asphalt);
         // the stunt lot is one open square: no streets cross it
         StreetPaint(b, x0, z0, kind == DistrictKind.StuntLot ? 1 : 2);
         if (kind == DistrictKind.StuntLot) StuntLot(b, colliders.transform, new BlockArea(x0 + RoadHalf, z0 + RoadHalf, DistrictSize - 2f * RoadHalf));
+        var ground = go.AddComponent<MeshRenderer>();
+        ground.mesh = b.ToMesh(go.name + " ground");
+        ground.shadowCastingMode = ShadowCastingMode.Off;
 
+        // each block is a mesh of its own, so the renderer culls the district block by block
         if (kind != DistrictKind.StuntLot)
         for (int bz = 0; bz < 2; bz++)
             for (int bx = 0; bx < 2; bx++)
             {
+                b = new MeshBuilder();
                 // block interior between the two streets on each side
                 float ax = x0 + Spacing * bx + RoadHalf, az = z0 + Spacing * bz + RoadHalf;
                 float size = Spacing - 2f * RoadHalf;
@@ -118,10 +124,9 @@ public static class Town
                     case DistrictKind.Park: Park(b, colliders.transform, block, rng, bx, bz); break;
                     case DistrictKind.Yard: Yard(b, colliders.transform, block, rng, bx, bz); break;
                 }
+                var blockObject = new GameObject($"Block {bx}-{bz}", go.transform);
+                blockObject.AddComponent<MeshRenderer>().mesh = b.ToMesh($"{go.name} block {bx}-{bz}");
             }
-
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = b.ToMesh(go.name);
         return new District(go, kind, dx, dz);
     }
 
@@ -193,15 +198,24 @@ public static class Town
         for (float y = bottom + 6f; y < bottom + size.Y - 3f; y += 4f)
         {
             var glass = rng.NextDouble() < 0.2 ? GlassLit : Glass;
-            // four thin bands standing a few centimetres proud of the faces
-            b.Box(new Vector3(c.X, y, c.Z - size.Z / 2f - 0.05f), new Vector3(size.X - 2f, 1.8f, 0.1f), glass);
-            b.Box(new Vector3(c.X, y, c.Z + size.Z / 2f + 0.05f), new Vector3(size.X - 2f, 1.8f, 0.1f), glass);
-            b.Box(new Vector3(c.X - size.X / 2f - 0.05f, y, c.Z), new Vector3(0.1f, 1.8f, size.Z - 2f), glass);
-            b.Box(new Vector3(c.X + size.X / 2f + 0.05f, y, c.Z), new Vector3(0.1f, 1.8f, size.Z - 2f), glass);
+            // four window bands a few centimetres proud of the faces: one quad each
+            Band(b, new Vector3(c.X, y, c.Z - size.Z / 2f - 0.05f), -Vector3.UnitZ, size.X - 2f, 1.8f, glass);
+            Band(b, new Vector3(c.X, y, c.Z + size.Z / 2f + 0.05f), Vector3.UnitZ, size.X - 2f, 1.8f, glass);
+            Band(b, new Vector3(c.X - size.X / 2f - 0.05f, y, c.Z), -Vector3.UnitX, size.Z - 2f, 1.8f, glass);
+            Band(b, new Vector3(c.X + size.X / 2f + 0.05f, y, c.Z), Vector3.UnitX, size.Z - 2f, 1.8f, glass);
         }
     }
 
     /// Houses with pitched roofs on a 3 x 3 grid of gardens, a tree in some.
+    /// An upright rectangle facing `normal`, `width` across and `height` high, around `centre`.
+    public static void Band(MeshBuilder b, Vector3 centre, Vector3 normal, float width, float height, Color colour)
+    {
+        var side = Vector3.Cross(Vector3.UnitY, -normal) * (width / 2f); // the viewer's right, facing the front
+        var up = new Vector3(0f, height / 2f, 0f);
+        // clockwise seen from the front
+        b.Quad(centre - side - up, centre - side + up, centre + side + up, centre + side - up, colour);
+    }
+
     static void Residential(MeshBuilder b, Transform col, BlockArea a, Random rng)
     {
         PaveBlock(b, a, Pavement);
@@ -245,7 +259,7 @@ public static class Town
         float h = 3f + (float)rng.NextDouble() * 2f;
         b.Cylinder(foot + new Vector3(0f, h / 2f, 0f), 0.3f, h, 6, Trunk);
         var leaves = Pick(Leaves, rng);
-        b.Sphere(foot + new Vector3(0f, h + 1.6f, 0f), 2.4f + (float)rng.NextDouble(), 7, 5, leaves);
+        b.Sphere(foot + new Vector3(0f, h + 1.6f, 0f), 2.4f + (float)rng.NextDouble(), 6, 4, leaves);
         Collider(col, foot + new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f), "Tree");
     }
 
@@ -319,10 +333,11 @@ public static class Town
         var keep = b.transform;
         b.SetTransform(centre, rot);
         b.Box(Vector3.Zero, new Vector3(2.5f, 2.6f, 12f), colour);
-        for (float z = -5.4f; z <= 5.4f; z += 1.2f)
+        var rib = Shade(colour, 0.8f);
+        for (float z = -4.8f; z <= 4.8f; z += 2.4f)
         {
-            b.Box(new Vector3(-1.27f, 0f, z), new Vector3(0.06f, 2.4f, 0.3f), Shade(colour, 0.8f));
-            b.Box(new Vector3(1.27f, 0f, z), new Vector3(0.06f, 2.4f, 0.3f), Shade(colour, 0.8f));
+            Band(b, new Vector3(-1.27f, 0f, z), -Vector3.UnitX, 0.4f, 2.3f, rib);
+            Band(b, new Vector3(1.27f, 0f, z), Vector3.UnitX, 0.4f, 2.3f, rib);
         }
         b.transform = keep;
     }

@@ -82,3 +82,28 @@ public sealed class OfferPanel : Behaviour
         startButton?.SetActive(error == null);
     }
 }
+
+/// The briefing's button: "GO!" over an objective's briefing, "OK" under a message such as the leave alert.
+public sealed class BriefingCaption : Behaviour
+{
+    public Text? caption;
+
+    protected override void OnEnable()
+    {
+        var m = Manager.instance;
+        if (caption != null) caption.text = m != null && m.mode != Manager.Mode.idle ? "GO!" : "OK";
+    }
+}
+
+/// Each kind's next level, as the pause panel shows it: "PARKOUR 3/10   STREET-X 1/10   TIME TRIAL 7/10".
+public sealed class ProgressLine : Behaviour
+{
+    public Text? text;
+
+    protected override void OnEnable()
+    {
+        if (text == null) return;
+        text.text = string.Join("    ", new[] { Manager.Mode.parkour, Manager.Mode.streetX, Manager.Mode.timeTrail }
+            .Select(k => $"{ObjectiveLabel.KindName(k)} {Math.Clamp(Manager.StoredLevel(k), 0, FreeDriveKeys.LevelCount - 1) + 1}/{FreeDriveKeys.LevelCount}"));
+    }
+}

@@ -34,12 +34,7 @@ public sealed class LevelManagerParkOur : Behaviour
     public void checkPointsfunc()
     {
         if (checkPoints.Length == 0) return;
-        checkPoints[currentCheckPoint].SetActive(false);
-        if (currentCheckPoint < checkPoints.Length - 1)
-        {
-            currentCheckPoint++;
-            checkPoints[currentCheckPoint].SetActive(true);
-        }
-        // the last one: the level's finish volume completes it
+        // at the last one nothing more: the level's finish volume completes it
+        ObjectiveClock.PassCheckpoint(checkPoints, ref currentCheckPoint);
     }
 }

@@ -35,8 +35,7 @@ public sealed class LevelManagerStreetX : Behaviour
     public void StartTimer()
     {
         if (objectsforBar != null) objectsforBar.SetActive(true);
-        if (countdown != null) StopCoroutine(countdown);
-        countdown = StartCoroutine(ObjectiveClock.Run(() => seconds, s => seconds = s, timeText));
+        countdown = ObjectiveClock.Restart(this, countdown, () => seconds, s => seconds = s, timeText);
     }
 
     void StopClock()

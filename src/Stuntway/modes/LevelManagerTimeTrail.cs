@@ -33,8 +33,7 @@ public sealed class LevelManagerTimeTrail : Behaviour
     public void startTimer()
     {
         if (objectsForTime != null) objectsForTime.SetActive(true);
-        if (countdown != null) StopCoroutine(countdown);
-        countdown = StartCoroutine(ObjectiveClock.Run(() => seconds, s => seconds = s, timeText));
+        countdown = ObjectiveClock.Restart(this, countdown, () => seconds, s => seconds = s, timeText);
     }
 
     void StopClock()
@@ -56,11 +55,8 @@ public sealed class LevelManagerTimeTrail : Behaviour
     public void checkPointsfunc()
     {
         if (checkPoints.Length == 0) return;
-        checkPoints[currentCheckPoint].SetActive(false);
-        if (currentCheckPoint < checkPoints.Length - 1)
+        if (ObjectiveClock.PassCheckpoint(checkPoints, ref currentCheckPoint))
         {
-            currentCheckPoint++;
-            checkPoints[currentCheckPoint].SetActive(true);
             if (checkPointsText != null) checkPointsText.text = currentCheckPoint.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         else

@@ -110,6 +110,7 @@ public partial class Manager
     {
         Show(Controls, true);
         Time.timeScale = 1f;
+        paused = false;
         Show(objectivePoints, true);
         Show(completePanel, false);
         Show(failedPanel, false);
@@ -172,6 +173,7 @@ public partial class Manager
     public void onHome()
     {
         Time.timeScale = 1f;
+        paused = false;
         Show(loadingPanel, true);
         SceneManager.LoadScene(scenes.FreeDrive.HomeScene);
         Show(Controls, true);
@@ -218,8 +220,8 @@ public partial class Manager
     void SetFov(float fov)
     {
         if (vehicleCamera == null) return;
-        vehicleCamera.minimumFOV = fov;
-        vehicleCamera.maximumFOV = fov;
+        vehicleCamera.TPSMinimumFOV = fov;
+        vehicleCamera.TPSMaximumFOV = fov;
     }
 
     // ---- horn -------------------------------------------------------------------------------

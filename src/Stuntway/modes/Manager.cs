@@ -45,7 +45,7 @@ public partial class Manager : Behaviour
     public AudioSource? winSource, faiedSource, hornSource, NOSSound;
     /// The boost overlay; its opacity shows the boost.
     public CanvasGroup? NOSEffect;
-    public CarChaseCamera? vehicleCamera;
+    public camera.VehicleCameraRig? vehicleCamera;
 
     // used by the level managers and the car's trigger script
     public ParticleSystem? explodsParticles, explodsParticlesRed, explodsEffect;
@@ -98,7 +98,7 @@ public partial class Manager : Behaviour
             if (vehicleControls != null)
             {
                 VehicleSceneManager.RegisterPlayer(vehicleControls);
-                if (vehicleCamera != null) vehicleCamera.playerCar = vehicleControls;
+                vehicleCamera?.SetTarget(car);
             }
         }
         SetControl(true);
@@ -132,7 +132,7 @@ public partial class Manager : Behaviour
         var car = playerCar;
         if (car == null) return;
         car.transform.SetPositionAndRotation(marker.position, marker.rotation);
-        vehicleCamera?.Snap();
+        vehicleCamera?.SetTarget(car);
     }
 
     // ---- the level objects of each kind ---------------------------------------------------

@@ -2,7 +2,8 @@ using Stuntway.Engine;
 
 namespace Stuntway.modes;
 
-/// The countdown of street-X and time trial, spelled out once: seconds left, shown as "mm:ss".
+/// The countdown of street-X and time trial, spelled out once: seconds left, shown as "mm:ss"; and the
+/// checkpoint chain of parkour and time trial, one checkpoint active at a time.
 public static class ObjectiveClock
 {
     /// "{0:00}:{1:00}": minutes and seconds, two digits each.
@@ -10,6 +11,13 @@ public static class ObjectiveClock
     {
         int s = Math.Max(0, seconds);
         return string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0:00}:{1:00}", s / 60, s % 60);
+    }
+
+    /// Starts the countdown on `owner` (stopping the one it ran before): a level holds one clock at most.
+    public static Coroutine Restart(Behaviour owner, Coroutine? running, Func<int> get, Action<int> set, Text? display)
+    {
+        if (running != null) owner.StopCoroutine(running);
+        return owner.StartCoroutine(Run(get, set, display));
     }
 
     /// Counts `seconds` down by one each second of game time, showing each new value; reaching exactly 0
@@ -24,5 +32,15 @@ public static class ObjectiveClock
             if (display != null) display.text = Format(s);
             if (s == 0) Manager.instance?.Failed();
         }
+    }
+
+    /// Passes the active checkpoint of a chain: it goes, the next one comes (if any). False at the last one.
+    public static bool PassCheckpoint(GameObject[] checkPoints, ref int current)
+    {
+        checkPoints[current].SetActive(false);
+        if (current >= checkPoints.Length - 1) return false;
+        current++;
+        checkPoints[current].SetActive(true);
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 
@@ -62,13 +61,7 @@ public sealed class racing_mode_levels
     }
 
     /// Lap and race times as the race screens show them: minutes, seconds and hundredths.
-    public static string FormatTime(float seconds)
-    {
-        if (!float.IsFinite(seconds) || seconds < 0) seconds = 0;
-        int hundredths = (int)MathF.Round(seconds * 100f);
-        return string.Create(CultureInfo.InvariantCulture,
-            $"{hundredths / 6000:00}:{hundredths / 100 % 60:00}:{hundredths % 100:00}");
-    }
+    public static string FormatTime(float seconds) => Stuntway.platform.CircuitRace.RaceUI.FormatTime(seconds);
 }
 
 /// The 20 circuit races, in the order the level list shows them. Difficulty rises through the

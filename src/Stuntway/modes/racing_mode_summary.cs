@@ -36,7 +36,9 @@ public sealed class racing_mode_summary : Behaviour
         Set(levelObjective, race.level_objective);
         numOfOpponents = race.no_of_opponents;
         numOfLaps = race.no_of_laps;
-        Set(opponentsCounter, race.IsTimeTrial ? "CLOCK" : numOfOpponents.ToString(CultureInfo.InvariantCulture));
+        // a time trial races the clock: its time for the whole race stands where the rivals would
+        Set(opponentsCounter, race.IsTimeTrial ? "CLOCK " + racing_mode_levels.FormatTime(race.TimeTrialSeconds)[..5]
+            : numOfOpponents.ToString(CultureInfo.InvariantCulture));
         Set(lapsCounter, numOfLaps.ToString(CultureInfo.InvariantCulture));
         race.WriteBriefingKeys();
         Set(rewardValue, PlayerPrefs.GetInt(Keys.rewardIs).ToString("n0", CultureInfo.InvariantCulture));

@@ -19,6 +19,9 @@ public sealed class ObjectiveAutopilot : Behaviour
     public static Manager.Mode? requestedKind;
     public static int requestedLevel;
     public static bool exitOnResult;
+    /// In a window the complete panel is left to the player (the double reward, the way on); headless
+    /// the autopilot answers it.
+    public static bool leavePanelToPlayer;
 
     public Manager? manager;
     /// The printed (or, in a window, logged) result line.
@@ -66,6 +69,7 @@ public sealed class ObjectiveAutopilot : Behaviour
         requestedKind = kind;
         requestedLevel = level;
         exitOnResult = o.headless;
+        leavePanelToPlayer = !o.headless;
     }
 
     /// Puts the autopilot on the scene's controller when a run asked for one.
@@ -79,7 +83,7 @@ public sealed class ObjectiveAutopilot : Behaviour
     {
         requestedKind = null;
         requestedLevel = 0;
-        exitOnResult = false;
+        exitOnResult = leavePanelToPlayer = false;
     }
 
     Manager.Mode Kind => requestedKind ?? Manager.Mode.parkour;
@@ -173,7 +177,7 @@ public sealed class ObjectiveAutopilot : Behaviour
                 {
                     if (m.countAnimation != null && !m.countAnimation.finished) break;
                     objectiveSeconds = completedAt - startedAt;
-                    Press(m.completePanel, "NoThanksButton");
+                    if (!leavePanelToPlayer) Press(m.completePanel, "NoThanksButton");
                     End(string.Create(CultureInfo.InvariantCulture, $"result: complete {objectiveSeconds:0.00}") + Figures(), 0);
                 }
                 else if (Shown(m.failedPanel))

@@ -177,8 +177,9 @@ public static partial class CircuitRaceWorld
         var card = Card(panel.transform, "NEXT RACE", Nitro, size, out float top).transform;
         var summary = panel.gameObject.AddComponent<racing_mode_summary>();
         summary.loadingPanel = loadingPanel;
-        summary.levelNumber = Label(card, "", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "RaceNumber");
-        summary.levelNumber.rectTransform.SetRect(CardPadding, top - 6f, 200f, 28f);
+        Label(card, "RACE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "RaceCaption").rectTransform.SetRect(CardPadding, top - 6f, 60f, 28f);
+        summary.levelNumber = Label(card, "", SmallSize, bold: true, TextAnchor.MiddleLeft, Nitro, "RaceNumber");
+        summary.levelNumber.rectTransform.SetRect(CardPadding + 58f, top - 6f, 120f, 28f);
         summary.levelsName = Label(card, "", HeadingSize, bold: true, TextAnchor.MiddleLeft, TextColor, "RaceName");
         summary.levelsName.rectTransform.SetRect(CardPadding, top + 20f, size.X - 2f * CardPadding, 44f);
         summary.levelObjective = Label(card, "", BodySize, bold: false, TextAnchor.MiddleLeft, TextMuted, "RaceObjective");

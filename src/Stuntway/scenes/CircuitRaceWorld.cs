@@ -37,6 +37,7 @@ public static partial class CircuitRaceWorld
         rm.race = race;
 
         var gridCamera = RaceGridCamera.Create(root, race);
+        RaceOverviewCamera.Create(root, race, () => completecheck.devShortcuts);
         race.CountDownRequested += () =>
         {
             // the scene's count-down gives "go"; without one the race goes at once

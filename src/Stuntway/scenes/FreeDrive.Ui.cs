@@ -83,19 +83,7 @@ public static partial class FreeDrive
         root.gameObject.AddComponent<ObjectiveLabel>().text = labelText;
 
         // the wallet, top right
-        var wallet = PanelFrame(root, "Cash");
-        wallet.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(230f, 56f));
-        wallet.raycastTarget = false;
-        var icon = RectTransform.Create("Icon", wallet.transform).SetRect(14f, 13f, 30f, 30f).gameObject.AddComponent<Image>();
-        icon.shape = ImageShape.Circle;
-        icon.color = Positive;
-        icon.raycastTarget = false;
-        var dollar = Label(icon.transform, "$", SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark);
-        dollar.rectTransform.Stretch();
-        var cash = Label(wallet.transform, "0", HeadingSize, bold: true, TextAnchor.MiddleRight, Positive, "CashValue");
-        cash.rectTransform.Stretch(52f, 0f, 16f, 0f);
-        cash.wordWrap = false;
-        cash.bestFit = true;
+        var cash = WalletBadge(root, "Cash", "CashIcon", Positive, Color.Hex("#1E7F4B"), "$", "0", "CashValue", new Vector2(-24f, 28f));
         root.gameObject.AddComponent<CashLabel>().text = cash;
 
         // parkour's way back onto the course
@@ -114,6 +102,7 @@ public static partial class FreeDrive
         barLabel.rectTransform.SetRect(16f, 0f, 80f, 52f);
         var bar = Bar(barFrame.transform, ObjectiveProps.StreetXColour, out var fill, "Bar");
         bar.rectTransform.SetRect(96f, 17f, 306f, 18f);
+        fill.fillAmount = 0f;
         m.fillBar = fill;
         hud.streetBar = barFrame.gameObject;
         barFrame.gameObject.SetActive(false);
@@ -149,14 +138,8 @@ public static partial class FreeDrive
 
     static void BuildSpeed(Transform controls)
     {
-        var frame = PanelFrame(controls, "Speedometer");
-        frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
-        frame.raycastTarget = false;
-        var speed = HudLabel(frame.transform, "0", 52f);
-        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
-        var unit = Label(frame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-        frame.gameObject.AddComponent<SpeedLabel>().text = speed;
+        var speed = Levels.Speedometer(controls);
+        speed.transform.parent!.gameObject.AddComponent<SpeedLabel>().text = speed;
     }
 
     /// The boost's blue rim round the screen, under the HUD.
@@ -185,7 +168,8 @@ public static partial class FreeDrive
         var colour = KindColour(kind);
         var panel = RectTransform.Create(title + "Offer", parent).Stretch();
         var card = PanelFrame(panel.transform, "Card", solid: true);
-        card.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, -20f), new Vector2(420f, 430f));
+        // over the right-hand nitro and horn (not wanted while parked in the spot), clear of the pedals below
+        card.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-32f, -46f), new Vector2(420f, 392f));
         card.gameObject.AddComponent<PopIn>().fromScale = 0.9f;
         var c = card.transform;
         var head = RectTransform.Create("Header", c).SetRect(0f, 0f, 420f, 74f).gameObject.AddComponent<Image>();
@@ -201,8 +185,8 @@ public static partial class FreeDrive
         name.bestFit = true;
         name.wordWrap = false;
         var body = Label(c, text, BodySize, alignment: TextAnchor.UpperLeft, color: TextMuted, name: "Text");
-        body.rectTransform.SetRect(28f, 166f, 364f, 96f);
-        var reward = RectTransform.Create("Reward", c).SetRect(28f, 270f, 364f, 50f);
+        body.rectTransform.SetRect(28f, 164f, 364f, 80f);
+        var reward = RectTransform.Create("Reward", c).SetRect(28f, 246f, 364f, 50f);
         var rbg = reward.gameObject.AddComponent<Image>();
         rbg.color = Row;
         rbg.cornerRadius = 10f;
@@ -212,9 +196,9 @@ public static partial class FreeDrive
         var rValue = Label(reward.transform, "500", 28f, bold: true, TextAnchor.MiddleRight, Positive, "Value");
         rValue.rectTransform.Stretch(140f, 0f, 16f, 0f);
         var go = Button(c, "START", ButtonStyle.Primary, start, "StartButton");
-        go.rectTransform.SetRect(28f, 340f, 364f, ButtonHeight);
+        go.rectTransform.SetRect(28f, 310f, 364f, ButtonHeight);
         var error = Label(c, "", SmallSize, bold: true, TextAnchor.MiddleCenter, Danger, "Error");
-        error.rectTransform.SetRect(28f, 334f, 364f, 68f);
+        error.rectTransform.SetRect(28f, 304f, 364f, 68f);
         var offer = panel.gameObject.AddComponent<OfferPanel>();
         offer.kind = kind;
         offer.manager = m;
@@ -241,6 +225,7 @@ public static partial class FreeDrive
             m.PopPupObjective();
         }, "GoButton");
         ButtonRow(c, 206f, new[] { ok });
+        panel.gameObject.AddComponent<BriefingCaption>().caption = Caption(ok);
         m.objectivePOPUP = panel.gameObject;
         panel.gameObject.SetActive(false);
     }
@@ -292,17 +277,17 @@ public static partial class FreeDrive
         m.continueButton = cont.gameObject;
         cont.gameObject.SetActive(false);
 
-        // the double-reward offer over the card
-        var offer = RectTransform.Create("DoublePopup", c).Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 16f), new Vector2(520f, 150f));
+        // the double-reward offer over the figures, CONTINUE left free below it
+        var offer = RectTransform.Create("DoublePopup", c).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, top - 4f), new Vector2(540f, 166f));
         var obg = offer.gameObject.AddComponent<Image>();
         obg.color = PanelSolid;
         obg.cornerRadius = PanelRadius;
         obg.outlineColor = Primary;
         obg.outlineWidth = 2f;
         var otext = Label(offer.transform, "Double this level's cash, on the house!", BodySize, bold: true, TextAnchor.MiddleCenter, TextColor);
-        otext.rectTransform.SetRect(20f, 12f, 480f, 50f);
+        otext.rectTransform.SetRect(20f, 14f, 500f, 56f);
         var collect = Button(offer.transform, "COLLECT x2", ButtonStyle.Primary, m.doubleRewad, "CollectButton");
-        collect.rectTransform.SetRect(130f, 76f, 260f, ButtonHeight);
+        collect.rectTransform.SetRect(140f, 88f, 260f, ButtonHeight);
         m.doublePopupShow = offer.gameObject;
         offer.gameObject.SetActive(false);
 
@@ -327,7 +312,7 @@ public static partial class FreeDrive
     static GameObject BuildPausePanel(Manager m, Transform parent)
     {
         var panel = RectTransform.Create("PausePanel", parent).Stretch();
-        var card = Card(panel.transform, "PAUSED", Secondary, new Vector2(460f, 400f), out float top);
+        var card = Card(panel.transform, "PAUSED", Secondary, new Vector2(460f, 420f), out float top);
         var ways = Column(card.transform, "Ways", CardPadding, top + 8f, 460f - 2f * CardPadding, spacing: 16f);
         void Close() => panel.gameObject.SetActive(false);
         Button(ways.transform, "RESUME", ButtonStyle.Primary, () => { Close(); m.onResume(); }, "ResumeButton");
@@ -335,6 +320,10 @@ public static partial class FreeDrive
         Button(ways.transform, "HOME", ButtonStyle.Secondary, () => { Close(); m.onHome(); }, "HomeButton");
         ways.Arranged();
         m.leaveButton = leave.gameObject;
+        // where each kind stands, at the foot of the card
+        var progress = Label(card.transform, "", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted, "Progress");
+        progress.rectTransform.SetRect(CardPadding, 420f - 64f, 460f - 2f * CardPadding, 44f);
+        panel.gameObject.AddComponent<ProgressLine>().text = progress;
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntway.camera;
 using Stuntway.content;
 using Stuntway.Engine;
 using Stuntway.modes;
@@ -25,6 +26,9 @@ public static partial class FreeDrive
         ("timeTrail", Manager.Mode.timeTrail, new Vector3(380f, 0f, -268f)),
     };
 
+    /// How far the camera sees, metres.
+    public const float ViewDistance = 560f;
+
     /// The area's cars: bodies of the gameplay scene ("currentPlayer" 0, 1, 2).
     public static readonly int[] CarBodies = { 0, 2, 3 };
 
@@ -36,6 +40,9 @@ public static partial class FreeDrive
     public static void Build(Scene scene)
     {
         Daylight.Apply();
+        // the town ends in haze half a kilometre out: what the fog hides is not drawn
+        RenderSettings.fogStartDistance = 160f;
+        RenderSettings.fogEndDistance = ViewDistance - 20f;
         var world = new GameObject("Town");
         districts = Town.Build(world.transform);
 
@@ -71,18 +78,16 @@ public static partial class FreeDrive
         m.player = cars.ToArray();
     }
 
-    /// The stunt levels' chase camera behind the car.
+    /// The player's camera rig behind whichever car the controller switches on.
     static void BuildCamera(Manager m)
     {
-        var go = new GameObject("Main Camera") { tag = "MainCamera" };
-        go.transform.position = StartPosition + new Vector3(0f, 3f, -7f);
-        var cam = go.AddComponent<Camera>();
-        cam.fieldOfView = Manager.NormalFov;
-        cam.farClipPlane = 900f;
-        go.AddComponent<AudioListener>();
-        var chase = go.AddComponent<CarChaseCamera>();
-        chase.minimumFOV = chase.maximumFOV = Manager.NormalFov;
-        m.vehicleCamera = chase;
+        var rig = VehicleCameraRig.CreateFor(null, StartPosition + new Vector3(0f, 3f, -7f), withListener: true);
+        rig.TPSMinimumFOV = rig.TPSMaximumFOV = Manager.NormalFov;
+        rig.thisCam!.farClipPlane = ViewDistance;
+        // the narrow view of normal driving, from further back, keeps the street ahead in the picture
+        rig.TPSDistance = 9.5f;
+        rig.TPSHeight = 3.3f;
+        m.vehicleCamera = rig;
     }
 
     // ---- traffic ---------------------------------------------------------------------------
@@ -164,8 +169,8 @@ public static partial class FreeDrive
     static void BuildEffects(Manager m)
     {
         var root = new GameObject("Effects");
-        m.explodsParticles = Burst("YellowBurst", root.transform, new[] { ObjectiveProps.Yellow, Color.Hex("#2b2b2b"), ObjectiveProps.Yellow.WithAlpha(0f) }, 60, 9f, 0.45f, 1.2f);
-        m.explodsParticlesRed = Burst("RedBurst", root.transform, new[] { ObjectiveProps.Red, Color.Hex("#f4f4f4"), ObjectiveProps.Red.WithAlpha(0f) }, 60, 9f, 0.45f, 1.2f);
+        m.explodsParticles = Burst("YellowBurst", root.transform, new[] { ObjectiveProps.Yellow, Color.Hex("#2b2b2b"), ObjectiveProps.Yellow.WithAlpha(0f) }, 40, 8f, 0.22f, 1.4f);
+        m.explodsParticlesRed = Burst("RedBurst", root.transform, new[] { ObjectiveProps.Red, Color.Hex("#f4f4f4"), ObjectiveProps.Red.WithAlpha(0f) }, 40, 8f, 0.22f, 1.4f);
         m.explodsEffect = Burst("FireBlast", root.transform, new[] { Color.Hex("#fff1a8"), Color.Hex("#ff7a1a"), Color.Hex("#3a3a3a").WithAlpha(0f) }, 90, 7f, 0.9f, -0.2f);
         m.winninfEffect = Burst("Confetti", root.transform, new[] { Color.Hex("#FF8A1F"), Color.Hex("#3DB8FF"), Color.Hex("#2FBF71"), Color.Hex("#FFC83D") }, 120, 8f, 0.35f, 0.8f);
 

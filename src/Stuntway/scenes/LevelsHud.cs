@@ -92,30 +92,27 @@ public static partial class Levels
 
     /// Bottom centre: the speed read-out. It is only written while the driving controls are up, so it
     /// shows and hides with them: behind the revive offer or an intro it would read a stale speed.
-    static void BuildSpeedometer(GameManager gm, Transform controls)
-    {
-        var speedFrame = PanelFrame(controls, "Speedometer");
-        speedFrame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
-        speedFrame.raycastTarget = false;
-        var speed = HudLabel(speedFrame.transform, "0", 52f);
-        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
-        gm.speedText = speed;
-        var unit = Label(speedFrame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-    }
+    static void BuildSpeedometer(GameManager gm, Transform controls) => gm.speedText = Speedometer(controls);
 
     /// The speed read-out of the endless highway or the circuit race HUD; their mode shows it.
     static Text BuildModeSpeed(Transform root, string name)
     {
         var hud = RectTransform.Create(name, root).Stretch();
-        var frame = PanelFrame(hud.transform, "Speedometer");
+        var speed = Speedometer(hud.transform);
+        hud.gameObject.SetActive(false);
+        return speed;
+    }
+
+    /// The speed read-out at the bottom centre, "KM/H" under the figure; returns the figure's text.
+    internal static Text Speedometer(Transform parent)
+    {
+        var frame = PanelFrame(parent, "Speedometer");
         frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
         frame.raycastTarget = false;
         var speed = HudLabel(frame.transform, "0", 52f);
         speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
         var unit = Label(frame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
         unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-        hud.gameObject.SetActive(false);
         return speed;
     }
 

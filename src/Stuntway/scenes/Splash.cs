@@ -52,6 +52,8 @@ public static class Splash
         handler.loadingObj = loading;
 
         policy.SetActive(false);
+        // the keys reach the notice's two buttons; there is nothing to go back to
+        ScreenKeys.Add(canvas.gameObject, static () => { });
         var version = Label(root, "Stuntway for desktop", SmallSize, false, TextAnchor.LowerRight, TextMuted);
         version.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(400f, 30f));
     }

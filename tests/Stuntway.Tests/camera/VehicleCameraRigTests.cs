@@ -113,9 +113,16 @@ public class VehicleCameraRigTests : VehicleTestBase
     }
 
     [Fact]
-    public void Reversing_swings_the_chase_view_to_the_other_side_and_clears_the_orbit()
+    public void B_held_and_reversing_each_swing_the_chase_view_to_the_other_side_and_reversing_clears_the_orbit()
     {
         var (car, rig) = Rig();
+        keys.Press(KeyCode.B);
+        Run(2f);
+        Assert.True(CameraInCarFrame(car, rig).Z > 3f, "looking back from ahead of the car");
+        keys.Release(KeyCode.B);
+        Run(2f);
+        Assert.True(CameraInCarFrame(car, rig).Z < -3f, "behind again");
+
         rig.OnDrag(new Vector2(100f, 0f));
         Step();
         keys.Press(KeyCode.S);

@@ -44,6 +44,19 @@ public class ScreenKeysTests : FrontEndTestBase
     }
 
     [Fact]
+    public void The_privacy_notice_can_be_agreed_to_from_the_keyboard()
+    {
+        Open(Splash.SceneName);
+        Tap(KeyCode.DownArrow);
+        Assert.Equal("PrivacyButton", Focused);
+        Tap(KeyCode.RightArrow);
+        Assert.Equal("AgreeButton", Focused);
+        Tap(KeyCode.Return);
+        Assert.Equal(Keys.Yes, PlayerPrefs.GetString(Keys.isPolicyAgreed));
+        StepUntilScene(MainMenu.SceneName, 5f);
+    }
+
+    [Fact]
     public void The_gamepad_moves_presses_and_goes_back()
     {
         PlayerPrefs.SetInt(Keys.ModeIs, 1);

@@ -101,6 +101,7 @@ public sealed class ManagerRuleTests : FreeDriveTestBase
         Assert.True(m.leaveButton!.activeSelf);
         m.onLeave();
         Assert.Equal(1f, Time.timeScale);
+        Assert.False(m.paused);
         Assert.Equal(4, PlayerPrefs.GetInt(key, -1));
         Assert.Equal(Manager.Mode.idle, m.mode);
         Assert.Equal("ALERT", m.TitleText!.text);
@@ -277,8 +278,8 @@ public sealed class ManagerRuleTests : FreeDriveTestBase
         if (what == "completion") StartKind(m, Manager.Mode.parkour);
         m.NOS();
         Assert.Equal(Manager.BoostTopSpeed, Car(m).maxspeed);
-        Assert.InRange(m.vehicleCamera!.minimumFOV, 60f, 70f);
-        Assert.Equal(m.vehicleCamera.minimumFOV, m.vehicleCamera.maximumFOV);
+        Assert.InRange(m.vehicleCamera!.TPSMinimumFOV, 60f, 70f);
+        Assert.Equal(m.vehicleCamera.TPSMinimumFOV, m.vehicleCamera.TPSMaximumFOV);
         Assert.Equal(1f, m.NOSEffect!.alpha);
         switch (what)
         {
@@ -287,8 +288,8 @@ public sealed class ManagerRuleTests : FreeDriveTestBase
             case "completion": m.Complete(); break;
         }
         Assert.Equal(Manager.NormalTopSpeed, Car(m).maxspeed);
-        Assert.Equal(Manager.NormalFov, m.vehicleCamera.minimumFOV);
-        Assert.Equal(Manager.NormalFov, m.vehicleCamera.maximumFOV);
+        Assert.Equal(Manager.NormalFov, m.vehicleCamera.TPSMinimumFOV);
+        Assert.Equal(Manager.NormalFov, m.vehicleCamera.TPSMaximumFOV);
         Assert.Equal(0f, m.NOSEffect.alpha);
     }
 }

@@ -53,22 +53,29 @@ public static partial class UiTheme
     }
 
     /// The player's coins at the top right; returns the value text (named `name`).
-    public static Text CoinBadge(Transform root, string name = "CoinsValue")
+    public static Text CoinBadge(Transform root, string name = "CoinsValue") =>
+        WalletBadge(root, "Coins", "CoinIcon", Coin, Color.Hex("#C98A12"), "", CoinsText(PlayerPrefs.GetInt(Keys.Coins)), name, new Vector2(-40f, 32f));
+
+    /// A wallet at the top right, `offset` in from the corner: a round icon (with `glyph` on it) and the
+    /// value in the icon's colour; returns the value text (named `name`).
+    public static Text WalletBadge(Transform root, string frameName, string iconName, Color colour, Color outline, string glyph,
+        string value, string name, Vector2 offset)
     {
-        var frame = PanelFrame(root, "Coins");
-        frame.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-40f, 32f), new Vector2(230f, 54f));
+        var frame = PanelFrame(root, frameName);
+        frame.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), offset, new Vector2(230f, 54f));
         frame.raycastTarget = false;
-        var icon = RectTransform.Create("CoinIcon", frame.transform).SetRect(14f, 13f, 28f, 28f).gameObject.AddComponent<Image>();
+        var icon = RectTransform.Create(iconName, frame.transform).SetRect(14f, 13f, 28f, 28f).gameObject.AddComponent<Image>();
         icon.shape = ImageShape.Circle;
-        icon.color = Coin;
-        icon.outlineColor = Color.Hex("#C98A12");
+        icon.color = colour;
+        icon.outlineColor = outline;
         icon.outlineWidth = 3f;
         icon.raycastTarget = false;
-        var value = Label(frame.transform, CoinsText(PlayerPrefs.GetInt(Keys.Coins)), HeadingSize, true, TextAnchor.MiddleRight, Coin, name);
-        value.rectTransform.Stretch(48f, 0f, 16f, 0f);
-        value.wordWrap = false;
-        value.bestFit = true;
-        return value;
+        if (glyph.Length > 0) Label(icon.transform, glyph, SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark).rectTransform.Stretch();
+        var text = Label(frame.transform, value, HeadingSize, true, TextAnchor.MiddleRight, colour, name);
+        text.rectTransform.Stretch(48f, 0f, 16f, 0f);
+        text.wordWrap = false;
+        text.bestFit = true;
+        return text;
     }
 
     /// Coins as every screen shows them: thousands separators, no decimals.

@@ -19,7 +19,8 @@ public sealed class RaceUI : Behaviour
     public RectTransform? map;
     public Image[] mapDots = Array.Empty<Image>();
     public Vector2 mapSize = new(200f, 200f);
-    public Vector3 mapMin, mapMax;
+    /// How the circuit fits the map (set once the circuit is drawn there).
+    public TrackImage? mapImage;
 
     public GameObject? resultsPanel, failPanel;
     public Text[] resultPlace = Array.Empty<Text>(), resultName = Array.Empty<Text>(), resultBest = Array.Empty<Text>(), resultTime = Array.Empty<Text>();
@@ -75,11 +76,11 @@ public sealed class RaceUI : Behaviour
         {
             Set(positionText, $"{p.position}/{race.racers.Count}");
             Set(lapText, $"{Math.Min(p.lap, race.laps)}/{race.laps}");
-            Set(timeText, Time(race.raceTime));
-            Set(bestLapText, p.HasBestLap ? Time(p.bestLap) : "--:--:--");
+            Set(timeText, FormatTime(race.raceTime));
+            Set(bestLapText, p.HasBestLap ? FormatTime(p.bestLap) : "--:--:--");
         }
         if (timeLeftFrame != null && timeLeftFrame.activeSelf != race.isTimeTrial) timeLeftFrame.SetActive(race.isTimeTrial);
-        if (race.isTimeTrial) Set(timeLeftText, Time(race.timeLeft));
+        if (race.isTimeTrial) Set(timeLeftText, FormatTime(race.timeLeft));
         for (int i = 0; i < standingRows.Length; i++)
         {
             bool on = i < race.standings.Count;
@@ -104,14 +105,7 @@ public sealed class RaceUI : Behaviour
     }
 
     /// Where a world point falls on the map, in the map's own units from its top-left corner.
-    public Vector2 MapPoint(Vector3 world)
-    {
-        Vector3 span = mapMax - mapMin;
-        float scale = MathF.Min(mapSize.X / MathF.Max(1f, span.X), mapSize.Y / MathF.Max(1f, span.Z));
-        Vector2 used = new(span.X * scale, span.Z * scale);
-        Vector2 margin = (mapSize - used) / 2f;
-        return new Vector2(margin.X + (world.X - mapMin.X) * scale, margin.Y + (mapMax.Z - world.Z) * scale);
-    }
+    public Vector2 MapPoint(Vector3 world) => mapImage?.At(world) ?? mapSize / 2f;
 
     public static Color Paint(RaceStats r) => r.isPlayer ? PlayerColor : RacePaints[r.gridSlot % RacePaints.Length];
 
@@ -132,8 +126,8 @@ public sealed class RaceUI : Behaviour
             var r = race.standings[i];
             Set(resultPlace[i], (i + 1).ToString(CultureInfo.InvariantCulture));
             Set(resultName[i], r.name);
-            Set(resultBest[i], r.HasBestLap ? Time(r.bestLap) : "--:--:--");
-            Set(resultTime[i], r.finished ? Time(r.finishTime) : $"LAP {Math.Min(r.lap, race.laps)}");
+            Set(resultBest[i], r.HasBestLap ? FormatTime(r.bestLap) : "--:--:--");
+            Set(resultTime[i], r.finished ? FormatTime(r.finishTime) : $"LAP {Math.Min(r.lap, race.laps)}");
             if (i < resultRows.Length) resultRows[i].color = r.isPlayer ? PlayerColor.WithAlpha(0.28f) : new Color(1f, 1f, 1f, i % 2 == 0 ? 0.06f : 0.02f);
         }
         if (resultTitle != null && race.player != null) resultTitle.text = race.player.position switch
@@ -145,7 +139,8 @@ public sealed class RaceUI : Behaviour
 
     public static string Ordinal(int n) => n + (n % 100 is 11 or 12 or 13 ? "TH" : (n % 10) switch { 1 => "ST", 2 => "ND", 3 => "RD", _ => "TH" });
 
-    static string Time(float s)
+    /// Lap and race times as the race screens show them: minutes, seconds and hundredths.
+    public static string FormatTime(float s)
     {
         if (!float.IsFinite(s) || s < 0f) s = 0f;
         int h = (int)MathF.Round(s * 100f);
