@@ -23,6 +23,8 @@ public sealed class MeshBuilder
     readonly List<Vector2> uvs = new();
     readonly List<List<int>> subMeshes = new() { new List<int>() };
     int current;
+    // a sweep's cross-section at the pose before and at the pose after
+    Vector3[] ringA = Array.Empty<Vector3>(), ringB = Array.Empty<Vector3>();
     Matrix4x4 _transform = Matrix4x4.Identity;
     bool mirrored;
 
@@ -202,18 +204,22 @@ public sealed class MeshBuilder
         int np = profile.Count, segs = closedProfile ? np : np - 1;
         var u = new float[np + 1];
         for (int j = 1; j <= np; j++) u[j] = u[j - 1] + Vector2.Distance(profile[j - 1], profile[j % np]) / uvScale;
+        // each cross-section is placed once per pose, not once for every face that touches it
+        if (ringA.Length < np) { ringA = new Vector3[np]; ringB = new Vector3[np]; }
+        var ra = ringA; var rb = ringB;
+        for (int j = 0; j < np; j++) ra[j] = path[0].TransformPoint(new Vector3(profile[j], 0));
         float v = 0f;
         for (int i = 0; i + 1 < path.Count; i++)
         {
             Pose a = path[i], b = path[i + 1];
             float vNext = v + Vector3.Distance(a.position, b.position) / uvScale;
+            for (int j = 0; j < np; j++) rb[j] = b.TransformPoint(new Vector3(profile[j], 0));
             for (int j = 0; j < segs; j++)
             {
-                Vector2 p0 = profile[j], p1 = profile[(j + 1) % np];
-                Vector3 a0 = a.TransformPoint(new Vector3(p0, 0)), a1 = a.TransformPoint(new Vector3(p1, 0));
-                Vector3 b0 = b.TransformPoint(new Vector3(p0, 0)), b1 = b.TransformPoint(new Vector3(p1, 0));
-                Quad(a0, b0, b1, a1, col, new(u[j], v), new(u[j], vNext), new(u[j + 1], vNext), new(u[j + 1], v));
+                int k = (j + 1) % np;
+                Quad(ra[j], rb[j], rb[k], ra[k], col, new(u[j], v), new(u[j], vNext), new(u[j + 1], vNext), new(u[j + 1], v));
             }
+            (ra, rb) = (rb, ra);
             v = vNext;
         }
         if (capEnds)

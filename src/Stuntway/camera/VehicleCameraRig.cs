@@ -95,6 +95,8 @@ public partial class VehicleCameraRig : Behaviour
         cameraSpawned?.Invoke(gameObject);
         CarController.OnPlayerCollision += OnCarCollision;
         lastFollowerPosition = lastTargetPosition = transform.position;
+        // switched on at an intro's hand-over: start behind the car, not swinging in from where it was left
+        snapNext = true;
     }
 
     protected override void OnDisable()

@@ -173,16 +173,81 @@ public static class LevelsSelection
             pic.color = c.tint;
             pic.cornerRadius = PanelRadius - 6f;
             pic.raycastTarget = false;
-            var road = RectTransform.Create("Road", pic.transform).SetRect(cw / 2f - 70f, 30f, 120f, 130f).gameObject.AddComponent<Image>();
-            road.shape = ImageShape.Triangle;
-            road.color = Color.Hex("#2A2C33");
-            road.raycastTarget = false;
+            HighwayPicture(pic.transform, c.objName, cw - 20f);
             var title = Label(rt.transform, c.title, HeadingSize, bold: true, TextAnchor.MiddleCenter, TextColor, "Title");
             title.rectTransform.SetRect(0f, 190f, cw, 44f);
             var line = Label(rt.transform, c.line, BodySize, false, TextAnchor.UpperCenter, TextMuted, "Line");
             line.rectTransform.SetRect(16f, 240f, cw - 32f, 70f);
         }
         return panel;
+    }
+
+    /// The picture of a traffic or road choice (named HighwayType0..3 or HighwayEnv0..2), `w` wide, 160 tall.
+    static void HighwayPicture(Transform p, string choice, float w)
+    {
+        var white = new Color(1f, 1f, 1f, 0.92f);
+        var asphalt = Color.Hex("#2A2C33");
+        Image Shape(string name, float x, float y, float sw, float sh, Color c, ImageShape shape = ImageShape.Rectangle, float turn = 0f)
+        {
+            var img = RectTransform.Create(name, p).SetRect(x, y, sw, sh).gameObject.AddComponent<Image>();
+            img.shape = shape;
+            img.color = c;
+            img.raycastTarget = false;
+            img.ringWidth = 7f;
+            img.transform.localEulerAngles = new Vector3(0f, 0f, turn);
+            return img;
+        }
+        void Road()
+        {
+            Shape("Road", w / 2f - 75f, 24f, 150f, 136f, asphalt, ImageShape.Triangle);
+            for (int i = 0; i < 3; i++) Shape("Lane" + i, w / 2f - 3f, 70f + i * 28f, 6f, 14f, white);
+        }
+        switch (choice)
+        {
+            case "HighwayType0": // every arrow the same way
+                Road();
+                Shape("ArrowL", 30f, 60f, 44f, 40f, white, ImageShape.Arrow, 90f);
+                Shape("ArrowR", w - 74f, 60f, 44f, 40f, white, ImageShape.Arrow, 90f);
+                break;
+            case "HighwayType1": // the left side comes the other way
+                Road();
+                Shape("ArrowL", 30f, 60f, 44f, 40f, white, ImageShape.Arrow, -90f);
+                Shape("ArrowR", w - 74f, 60f, 44f, 40f, white, ImageShape.Arrow, 90f);
+                break;
+            case "HighwayType2": // against the clock
+                Shape("Dial", w / 2f - 52f, 26f, 104f, 104f, white, ImageShape.Ring);
+                Shape("Hand", w / 2f - 3f, 40f, 6f, 40f, white);
+                Shape("Hand2", w / 2f, 75f, 32f, 6f, white);
+                break;
+            case "HighwayType3": // a quiet road and its coins
+                Road();
+                Shape("Coin1", 34f, 50f, 34f, 34f, Color.Hex("#FFC83D"), ImageShape.Circle);
+                Shape("Coin2", w - 68f, 80f, 34f, 34f, Color.Hex("#FFC83D"), ImageShape.Circle);
+                break;
+            case "HighwayEnv0": // the sea on the left, a palm on the right
+                Shape("Sea", 0f, 96f, w / 2f - 40f, 64f, Color.Hex("#1B5F8A"));
+                Road();
+                Shape("Trunk", w - 62f, 64f, 8f, 80f, Color.Hex("#7A5230"), turn: 8f);
+                Shape("Leaves", w - 90f, 36f, 70f, 40f, Color.Hex("#2E9E57"), ImageShape.Circle);
+                Shape("Sun", 30f, 20f, 40f, 40f, Color.Hex("#FFE08A"), ImageShape.Circle);
+                break;
+            case "HighwayEnv1": // dunes and a cactus
+                Shape("Dune1", 0f, 112f, 130f, 48f, Color.Hex("#C98A45"), ImageShape.Circle);
+                Shape("Dune2", w - 130f, 118f, 130f, 42f, Color.Hex("#C98A45"), ImageShape.Circle);
+                Road();
+                Shape("Cactus", w - 56f, 60f, 14f, 64f, Color.Hex("#3E7A3A"));
+                Shape("CactusArm", w - 70f, 78f, 14f, 26f, Color.Hex("#3E7A3A"));
+                break;
+            default: // towers with lit windows
+                for (int i = 0; i < 5; i++)
+                {
+                    float x = 8f + i * (w - 16f) / 5f, h = 60f + (i * 37 % 5) * 14f;
+                    Shape("Tower" + i, x, 160f - h, (w - 16f) / 5f - 8f, h, Color.Hex("#1D2129"));
+                    for (int k = 0; k < 3; k++) Shape("Window" + i + k, x + 8f + (k % 2) * 16f, 172f - h + k * 14f, 8f, 8f, Color.Hex("#FFD27A"));
+                }
+                Road();
+                break;
+        }
     }
 
     static GameObject Briefing(Transform root, LevelsManager lm)

@@ -59,6 +59,19 @@ public class VehicleCameraRigTests : VehicleTestBase
     }
 
     [Fact]
+    public void Switched_on_again_after_the_car_was_turned_the_chase_view_starts_behind_it()
+    {
+        var (car, rig) = Rig();
+        rig.gameObject.SetActive(false); // an intro has the screen
+        car.rigid!.rotation = Quat.Euler(0f, 120f, 0f);
+        Step(5);
+        rig.gameObject.SetActive(true);
+        Step();
+        var at = CameraInCarFrame(car, rig);
+        Assert.True(at.Z < -3f && MathF.Abs(at.X) < 1f, $"behind the car at once, at {at}");
+    }
+
+    [Fact]
     public void The_automatic_change_steps_the_mode_every_ten_seconds()
     {
         var (_, rig) = Rig();
