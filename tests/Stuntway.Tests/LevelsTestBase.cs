@@ -27,6 +27,33 @@ public abstract class LevelsTestBase : GameTestBase
         return GameManager.instance!;
     }
 
+    /// A mode-1 level with the player's car handed over, as a player gets it: DRIVE pressed at the car the
+    /// driver starts beside, the count-down run to its end.
+    protected static GameManager StartDriving(int level = 0, int? car = null, bool untilControl = true)
+    {
+        var gm = StartLevels(1, level, car);
+        DriveOff(untilControl);
+        return gm;
+    }
+
+    /// Presses DRIVE on mode 1's walk (in the car last driven) and waits for the car's hand-over, and with
+    /// `untilControl` for the count-down's end as well.
+    protected static void DriveOff(bool untilControl = true)
+    {
+        var walk = characterStartPoint.instance;
+        if (walk == null || !EngineObject.Alive(walk) || walk.phase != characterStartPoint.Phase.Walking) return;
+        walk.DriveOn();
+        for (int i = 0; i < 600 && !(walk.phase == characterStartPoint.Phase.HandedOver && (!untilControl || Driving())); i++) Step();
+        Step(2);
+    }
+
+    /// The count-down has given the car its control and taken its blocker off the controls.
+    static bool Driving()
+    {
+        var cd = playCountDown.instance!;
+        return cd.counter >= playCountDown.Steps && (cd.disableControls == null || !cd.disableControls.activeInHierarchy);
+    }
+
     /// Writes a remote-configuration "server" file before the services start.
     protected void RemoteValues(string json) => File.WriteAllText(RemoteConfigService.FilePath, json);
 

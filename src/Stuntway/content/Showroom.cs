@@ -35,8 +35,8 @@ public static class Showroom
         hall.Cylinder(new Vector3(0f, -0.06f, 0f), 26f, 0.1f, 48, Color.Hex("#1A2030"));
         hall.Cylinder(new Vector3(0f, -0.045f, 0f), 5.4f, 0.1f, 48, Color.Hex("#FF8A1F"));
         hall.Cylinder(new Vector3(0f, -0.04f, 0f), 5.1f, 0.1f, 48, Color.Hex("#242B3D"));
-        // the back wall: tall panels in an arc behind the stand, with light strips between them
-        for (int i = -6; i <= 6; i++)
+        // the walls: tall panels all round the stand, with light strips between them
+        for (int i = -15; i < 15; i++)
         {
             float a = i * 12f * MathF.PI / 180f;
             var at = new Vector3(MathF.Sin(a) * 13f, 3.5f, -MathF.Cos(a) * 13f);

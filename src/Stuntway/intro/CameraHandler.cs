@@ -68,7 +68,8 @@ public sealed class CameraHandler : Behaviour
             if (Alive(fadeInOut.instance)) fadeInOut.instance!.FadeIn();
             DestroyIntroContent();
             gm?.okSureBtn();
-            gm?.skipButton?.gameObject.SetActive(false);
+            // the walk to the car keeps the skip (straight into the car); without one there is nothing to skip
+            if (!Alive(characterStartPoint.instance)) gm?.skipButton?.gameObject.SetActive(false);
             return;
         }
         if (gm != null) gm.introSkip = skipStartAnim;

@@ -16,12 +16,12 @@ public sealed class LevelsStartHandOver : Behaviour
         yield return null;
         var gm = Alive(GameManager.instance) ? GameManager.instance! : null;
         if (gm == null || gm.countDownStart != null || gm.introSkip != null) yield break;
+        // mode 1's walk to the car hands over itself
+        if (Alive(characterStartPoint.instance)) yield break;
         if (!PlayChoice.IsStuntMode(PlayChoice.Mode)) yield break;
         gm.ActivePlayerCar();
         gm.skipButton?.gameObject.SetActive(false);
         gm.controlsPanel?.SetActive(true);
-        // the autopilot waits for a count-down's hand-over, as after a walk to the car
-        if (platform.Autopilot.requested && Alive(playCountDown.instance)) playCountDown.instance!.startCountDown();
         // the level's music is started by the intro handler's own mode-1 start
     }
 }

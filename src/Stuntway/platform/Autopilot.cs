@@ -260,6 +260,7 @@ public sealed class Autopilot : Behaviour
         if (Time.time - sceneStart > giveUpAfter) { Report(Outcome.Undecided, "no result within 10 minutes"); return; }
         if (!built) BuildLine();
         if (line.Count < 2) return;
+        if (WalkToTheCar()) return;
         car ??= FindCar();
         if (car == null || car.rigid == null || !car.gameObject.activeInHierarchy) { car = null; return; }
         if (!HasControl(car)) return;
@@ -320,6 +321,31 @@ public sealed class Autopilot : Behaviour
     const float ClearOfTheEnd = 6f;
 
     bool SafeGround(int i) => !line[i].air && !line[i].loop && OpenRoad.Contains(KindOf(line[i].piece));
+
+    /// Mode 1's opening: walks the driver to the parked car the player last drove (always one the player owns)
+    /// and drives on once DRIVE shows, as a player would. True while the walk lasts.
+    bool WalkToTheCar()
+    {
+        var point = characterStartPoint.instance;
+        if (point == null || !Alive(point) || point.phase != characterStartPoint.Phase.Walking) return false;
+        var helper = frontend.CharacterHelper.instance;
+        var walker = helper != null && Alive(helper) ? helper.controller : null;
+        if (walker == null || !walker.gameObject.activeInHierarchy || helper!.isReseting) return true;
+        int index = PlayerPrefs.GetInt(Keys.CurrentCar, Keys.Defaults.CurrentCar);
+        if (helper.DriveOnButton != null && helper.DriveOnButton.activeInHierarchy && point.currentCar == index)
+        {
+            walker.externalMove = null;
+            point.DriveOn();
+            return true;
+        }
+        var target = FindObjectsOfType<gameplay.bikeInfo>().FirstOrDefault(b => b.BikeIndex == index);
+        if (target == null) return true;
+        Vector3 to = target.transform.position - walker.transform.position;
+        to.Y = 0f;
+        float turn = Vec3.SignedAngle(Vec3.ProjectOnPlane(walker.transform.forward, Vec3.Up), to, Vec3.Up);
+        walker.externalMove = new Vector2(Math.Clamp(turn / 25f, -1f, 1f), MathF.Abs(turn) < 50f ? 1f : 0f);
+        return true;
+    }
 
     /// The moment the player would drive: the count-down (when there is one) has given the car its control.
     static bool HasControl(CarController c)

@@ -1,3 +1,4 @@
+using Stuntway.camera;
 using Stuntway.content;
 using Stuntway.Engine;
 using Stuntway.gameplay;
@@ -58,11 +59,13 @@ public static partial class CircuitRaceWorld
         if (RaceBench.requested) new GameObject("RaceBench", root).AddComponent<RaceBench>().race = race;
     }
 
-    /// The one call that points the scene's chase camera at the car the race was given.
+    /// The one call that points the scene's camera rig at the car the race was given, straight behind it.
     static void FollowWithChaseCamera(GameManager gm, CarController? car)
     {
-        var chase = gm.chaseCamera?.GetComponent<CarChaseCamera>();
-        if (chase != null && car != null) chase.playerCar = car;
+        var rig = gm.chaseCamera?.GetComponent<VehicleCameraRig>();
+        if (rig == null || car == null) return;
+        rig.SetTarget(car.gameObject);
+        rig.Snap();
     }
 
     /// Every environment's circuits, as inactive objects that build themselves when switched on.

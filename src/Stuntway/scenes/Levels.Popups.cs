@@ -14,6 +14,8 @@ public static partial class Levels
     {
         var rate = RateUsPopUp(parent, "RateUsPopUp", out _, out var close);
         close.onClick.AddListener(() => rate.gameObject.SetActive(false));
+        // the request is read before it can be put off
+        rate.gameObject.AddComponent<track.activecross>().crossBtn = close.gameObject;
         return rate.gameObject;
     }
 

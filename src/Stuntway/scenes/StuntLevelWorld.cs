@@ -65,6 +65,7 @@ public static class StuntLevelWorld
         new GameObject("LevelContentCheck", root.transform).AddComponent<LevelContentCheck>();
 
         if (mode == 4 && gm.Opponents != null) Levels.BuildOpponents(gm.Opponents, LevelCount, L);
+        if (mode == 1) Levels.BuildWalkingStart(gm, root.transform);
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
     }
 

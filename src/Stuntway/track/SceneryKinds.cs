@@ -58,9 +58,9 @@ public static class SceneryKinds
         ZoneKinds.Volume(c, 12f, 4f);
         string kind = d.String("plane", "airbus", "airbus", "red", "yellow", "own");
         float disable = d.Float("disableTime", 10f, 1f, 60f);
-        var from = Spot(c, "FlightStart", -90f, 40f, -30f);
-        // it crosses the road diagonally ahead of the car, at `speed` m/s
-        from.localRotation = Quaternion.CreateFromAxisAngle(Vec3.Up, d.Float("heading", 60f, -180f, 180f) * Mathf.Deg2Rad);
+        // it comes in low from far ahead and crosses back over the road towards the car, at `speed` m/s
+        var from = Spot(c, "FlightStart", -70f, 28f, 220f);
+        from.localRotation = Quaternion.CreateFromAxisAngle(Vec3.Up, d.Float("heading", 160f, -180f, 180f) * Mathf.Deg2Rad);
         GameObject plane;
         if (kind == "airbus") plane = Aircraft.Airliner(from, "AirbusPlane", C("#2f6eb5"), gearDown: false);
         else

@@ -9,7 +9,7 @@ public class CameraShakeTests : LevelsTestBase
     [Fact]
     public void One_armed_landing_gives_one_jolt_that_settles_back()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var shake = CameraShake.instance!;
         var view = shake.camTransform!;
         Assert.NotSame(shake.transform, view);
@@ -38,7 +38,7 @@ public class CameraShakeTests : LevelsTestBase
     [Fact]
     public void A_small_shake_keeps_its_smaller_radius_for_later_shakes()
     {
-        StartLevels(1, 0);
+        StartDriving();
         var shake = CameraShake.instance!;
         shake.smallShakeCamera();
         StepSeconds(1f);

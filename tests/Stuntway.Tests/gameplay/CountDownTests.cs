@@ -5,6 +5,17 @@ namespace Stuntway.Tests.gameplay;
 
 public class CountDownTests : OutcomeTestBase
 {
+    /// Mode 1's DRIVE pressed: a second later the car is handed over and the count-down begins.
+    static (playCountDown cd, Stuntway.platform.CarController car) DriveOnAndCount()
+    {
+        var gm = StartLevels(1, 0);
+        var walk = characterStartPoint.instance!;
+        walk.DriveOn();
+        for (int i = 0; i < 120 && walk.phase != characterStartPoint.Phase.HandedOver; i++) Step();
+        Assert.Equal(characterStartPoint.Phase.HandedOver, walk.phase);
+        return (playCountDown.instance!, gm.activeCar!);
+    }
+
     /// Which count image shows ("-" for none), whether the car may be driven, whether the overlay blocks the controls.
     static string State(playCountDown cd, Stuntway.platform.CarController car)
     {
@@ -17,9 +28,7 @@ public class CountDownTests : OutcomeTestBase
     [InlineData(2f)]
     public void Hands_over_at_three_seconds_drops_the_overlay_at_four_and_a_pause_holds_the_count(float pauseSeconds)
     {
-        var (_, car) = StartWithCar(1);
-        var cd = playCountDown.instance!;
-        cd.startCountDown();
+        var (cd, car) = DriveOnAndCount();
 
         var seen = new List<string>();
         for (float t = 0.5f; t < 5.5f; t += 1f)
@@ -44,9 +53,7 @@ public class CountDownTests : OutcomeTestBase
     [Fact]
     public void Each_step_shows_its_own_camera_and_the_last_stays_for_the_drive_off()
     {
-        var (_, car) = StartWithCar(1);
-        var cd = playCountDown.instance!;
-        cd.startCountDown();
+        var (cd, car) = DriveOnAndCount();
         for (int step = 0; step < 4; step++)
         {
             StepSeconds(0.5f);

@@ -21,7 +21,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     public void The_saved_input_kind_is_applied_and_marked_at_scene_start(string saved, MobileInputKind kind, int? element)
     {
         if (saved.Length > 0) PlayerPrefs.SetString(Keys.VehicleControl, saved);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
 
         Assert.Equal(kind, VehicleInputSettings.mobileController);
         Assert.Equal(VehicleControllerType.Mobile, VehicleInputSettings.controllerType);
@@ -32,7 +32,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     public void The_control_choosers_store_the_kind_and_move_the_indicator()
     {
         PlayerPrefs.SetString(Keys.VehicleControl, Keys.Tilt);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
 
         gm.SteerSelected();
         Assert.Equal("SteeringWheel", PlayerPrefs.GetString(Keys.VehicleControl));
@@ -55,7 +55,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     public void Cycling_the_control_button_three_times_comes_back_and_leaves_the_indicators()
     {
         PlayerPrefs.SetString(Keys.VehicleControl, Keys.Buttons);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var names = new List<string>();
         for (int i = 0; i < 3; i++)
         {
@@ -70,7 +70,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [Fact]
     public void The_sound_faces_switch_the_effects_and_the_car_sounds()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var car = CarController.currentPlayerCar!;
 
         gm.SoundOn();
@@ -106,6 +106,8 @@ public class GameManagerOptionsTests : LevelsTestBase
     {
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
         var gm = StartLevels(mode, level);
+        // mode 1's car is the one walked to: DRIVE
+        if (mode == 1) DriveOff(untilControl: false);
         // the stunt modes' start, the highway's and the race's grid have switched the saved car on as the player's
         var car = gm.activeCar;
         Assert.Equal(mode is >= 1 and <= 6, car != null);
@@ -147,7 +149,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [Fact]
     public void Next_song_moves_the_playlist_on_and_plays()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         int before = PlayerPrefs.GetInt(Keys.GP_Music);
         gm.changeSong();
         Assert.Equal((before + 1) % 4, PlayerPrefs.GetInt(Keys.GP_Music));
@@ -157,7 +159,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [Fact]
     public void The_intro_end_clears_the_wheelie_and_jolt_switches()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         gm.allowBackWheelie = gm.allowLandingJerk = true;
         gm.okSureBtn();
         Assert.False(gm.allowBackWheelie);
@@ -171,7 +173,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [InlineData(3, 3, ShadowQuality.All)]
     public void A_quality_choice_is_stored_and_applied(int index, int level, ShadowQuality shadows)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         QualitySettings.SetQualityLevel(index == 3 ? 1 : 3);
 
         gm.qualityDropDown!.value = index == 0 ? 1 : 0;
@@ -185,7 +187,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     [Fact]
     public void A_quality_index_of_4_is_stored_but_changes_nothing()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         QualitySettings.SetQualityLevel(2);
         QualitySettings.shadows = ShadowQuality.HardOnly;
 
@@ -201,7 +203,7 @@ public class GameManagerOptionsTests : LevelsTestBase
     {
         PlayerPrefs.SetInt(Keys.GfxQuality, 2);
         QualitySettings.SetQualityLevel(3);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
 
         Assert.Equal(2, gm.qualityDropDown!.value);
         Assert.Equal(3, QualitySettings.GetQualityLevel());

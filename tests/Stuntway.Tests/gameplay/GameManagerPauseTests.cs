@@ -12,7 +12,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [Fact]
     public void Pause_freezes_and_silences_and_resume_gives_both_back()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         bool walkingStartReshown = false;
         gm.resumeWalkingStart = () => walkingStartReshown = true;
 
@@ -40,7 +40,7 @@ public class GameManagerPauseTests : LevelsTestBase
     public void Pausing_asks_for_an_interstitial_when_the_remote_switch_says_so(string? remote, bool asked)
     {
         if (remote != null) RemoteValues(remote);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var ads = myAdsManager.instance!;
         Assert.Equal(0f, ads.intlShowTime);
 
@@ -65,7 +65,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [MemberData(nameof(Leaving))]
     public void Each_way_out_shows_the_loading_panel_and_loads_its_scene_after_its_wait(string operation, float wait, string scene)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving(untilControl: false);
         var before = SceneManager.GetActiveScene();
         var car = gm.tempPlayer!;
         if (operation.EndsWith("_Pause")) gm.gamePause();
@@ -90,7 +90,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [InlineData(nameof(GameManager.MainMenu_Pause))]
     public void Pausing_during_the_wait_before_a_load_holds_the_load(string operation)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving(untilControl: false);
         var before = SceneManager.GetActiveScene();
         Call(gm, operation);
         StepSeconds(0.5f);
@@ -112,7 +112,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [InlineData(nameof(GameManager.playmode2))]
     public void While_a_gift_is_granted_the_result_buttons_do_nothing(string operation)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var before = SceneManager.GetActiveScene();
         gm.isGiftLevel = true;
 
@@ -134,7 +134,7 @@ public class GameManagerPauseTests : LevelsTestBase
         var links = Stuntway.platform.Services.WebLinks.Load();
         string address = otherApp < 0 ? links.storePage : links.OtherApp(otherApp);
         Assert.StartsWith("https://", address);
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var ads = myAdsManager.instance!;
         var opened = new List<(string url, bool heldBack)>();
         Stuntway.platform.Services.WebOpener.Launcher = p => { opened.Add((p.ArgumentList.Last(), ads.NotShowAppOpenAd)); return true; };
@@ -148,7 +148,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [Fact]
     public void Escape_pauses_and_resumes()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving(untilControl: false);
         var keys = new ScriptedInput();
         Input.UseScript(keys);
         try
@@ -169,7 +169,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [Fact]
     public void The_pause_keys_wait_while_an_advert_covers_the_game_and_while_the_next_scene_loads()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var ads = myAdsManager.instance!;
         for (int i = 0; i < 600 && !ads.isInterstitialLoaded(); i++) Step();
         Assert.True(ads.isInterstitialLoaded());
@@ -209,7 +209,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [Fact]
     public void Holding_the_on_screen_gas_drives_the_car_and_the_keyboard_lights_the_pedal()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var controls = gm.controlsPanel!.GetComponent<DrivingControls>()!;
         var pointer = new ScriptedInput();
         Input.UseScript(pointer);
@@ -244,7 +244,7 @@ public class GameManagerPauseTests : LevelsTestBase
     [InlineData(MobileInputKind.SteeringWheel, "SteeringWheel")]
     public void The_steering_face_follows_the_input_kind(MobileInputKind kind, string face)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var controls = gm.controlsPanel!.GetComponent<DrivingControls>()!;
         VehicleInputSettings.mobileController = kind;
         Step();

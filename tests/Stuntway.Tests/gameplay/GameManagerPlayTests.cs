@@ -25,7 +25,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void With_the_controls_panel_up_the_speed_shows_doubled_and_the_maximum_is_kept()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var car = FullThrottle(gm);
         float top = 0f;
         for (int i = 0; i < (int)(3f / Dt); i++) { Step(); top = MathF.Max(top, car.speed); }
@@ -43,28 +43,30 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void Under_automatic_control_no_maximum_is_recorded()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         gm.controlsPanel!.SetActive(false);
+        float before = gm.maxSpeed;
         var car = FullThrottle(gm);
         StepSeconds(3f);
 
         Assert.True(car.speed > 20f);
-        Assert.Equal(0f, gm.maxSpeed);
+        Assert.Equal(before, gm.maxSpeed);
         Assert.Equal("0", gm.speedText!.text);
     }
 
     [Fact]
     public void The_highway_and_race_read_outs_follow_the_car_without_a_maximum()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         gm.controlsPanel!.SetActive(false);
         gm.speedTextHighway!.transform.parent!.parent!.gameObject.SetActive(true);
+        float before = gm.maxSpeed;
         var car = FullThrottle(gm);
         StepSeconds(2f);
 
         Assert.Equal(Shown(car.speed), gm.speedTextHighway.text);
         Assert.Equal(Shown(car.speed), gm.speedTextRM!.text);
-        Assert.Equal(0f, gm.maxSpeed);
+        Assert.Equal(before, gm.maxSpeed);
     }
 
     // car index -> body switched on, whose paint it wears (-1: none), sports lean limit
@@ -80,7 +82,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [InlineData(8, 3, -1, true)]
     public void The_car_table_picks_body_paint_and_lean_limit(int index, int body, int paint, bool sports)
     {
-        var gm = StartLevels(1, 0, car: index);
+        var gm = StartDriving(car: index);
 
         for (int b = 0; b < gm.formulaCar.Length; b++) Assert.Equal(b == body, gm.formulaCar[b].activeSelf);
         Assert.Same(gm.formulaCar[body], gm.tempPlayer);
@@ -103,7 +105,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [InlineData(7, 2)]
     public void The_chosen_car_brings_its_stunt_player_and_closed_wings(int index, int body)
     {
-        var gm = StartLevels(1, 0, car: index);
+        var gm = StartDriving(car: index);
         Assert.All(gm.formulaCar, c => Assert.NotNull(c.GetComponent<carStunts>()));
 
         var stunts = carStunts.instance;
@@ -131,7 +133,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void Cars_sharing_a_body_differ_only_by_paint()
     {
-        var gm = StartLevels(1, 0, car: 0);
+        var gm = StartDriving(car: 0);
         var paints = new List<Material>();
         foreach (int index in new[] { 0, 2, 4, 6 })
         {
@@ -190,7 +192,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void Holding_the_gas_pulses_the_nitro_buttons_for_a_second_about_every_six()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var pulses = new List<(float on, float off)>();
         float? since = null;
         gm.GasEnterPointer();
@@ -218,7 +220,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void Pressing_nitro_stops_the_pulse_counting()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         gm.GasEnterPointer();
         StepSeconds(2f);
         gm.NosEnterPointer();
@@ -238,7 +240,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [MemberData(nameof(BoostCases))]
     public void Boost_switches_the_effects_with_it(string operation, bool airLines, bool bumps)
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var bumped = new List<bool>();
         gm.cameraBumps = bumped.Add;
         void Boost(bool on) => typeof(GameManager).GetMethod(operation)!.Invoke(gm, new object[] { on });
@@ -261,7 +263,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void The_chase_camera_starts_and_stops_the_boost_effects()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var chase = gm.chaseCamera!.GetComponent<CarChaseCamera>()!;
         chase.boostEffects!(true);
         Assert.True(gm.tempNitroEffect!.activeSelf);
@@ -272,7 +274,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void A_boost_drains_the_gauge_with_the_tank_and_only_while_the_player_drives()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var car = FullThrottle(gm);
         StepSeconds(1f);
         car.boostInput = car.nitroBoostMultiplier;
@@ -291,7 +293,7 @@ public class GameManagerPlayTests : LevelsTestBase
     [Fact]
     public void A_nitro_refill_fills_car_and_gauge_and_shows_the_bottle_for_two_seconds()
     {
-        var gm = StartLevels(1, 0);
+        var gm = StartDriving();
         var car = CarController.currentPlayerCar!;
         car.nitro = 12f;
         gm.nitroFiller!.fillAmount = 0.12f;

@@ -15,6 +15,8 @@ public abstract class OutcomeTestBase : LevelsTestBase
     protected static (GameManager gm, CarController car) StartWithCar(int mode, int level = 0, int car = 0)
     {
         var gm = StartLevels(mode, level, car);
+        // mode 1's walk: DRIVE, and the count-down to its end
+        DriveOff();
         gm.ActivePlayerCar();
         var controller = gm.tempPlayer!.GetComponent<CarController>()!;
         Assert.Same(controller, gm.activeCar);

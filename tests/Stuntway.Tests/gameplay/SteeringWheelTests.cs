@@ -15,7 +15,7 @@ public class SteeringWheelTests : LevelsTestBase
     public void Dragging_the_rim_turns_the_wheel_and_steers(float toX, float toY, float turned)
     {
         PlayerPrefs.SetString(Keys.VehicleControl, Keys.SteeringWheel);
-        var gm = StartLevels(mode: 1, level: 0);
+        var gm = StartDriving();
         var controls = gm.controlsPanel!.GetComponent<DrivingControls>()!;
         Assert.True(controls.wheelFace!.activeInHierarchy);
         var wheel = controls.wheel!;

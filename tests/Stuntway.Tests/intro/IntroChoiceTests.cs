@@ -102,7 +102,9 @@ public class IntroChoiceTests : IntroTestBase
     {
         var gm = StartLevels(mode: 1, level: 0);
         Assert.All(CameraHandler.instance!.startAnimCam, o => Assert.False(o.activeSelf));
-        Assert.False(SkipShown(gm));
+        // the walk to the car can be skipped: straight into the saved car
+        Assert.True(SkipShown(gm));
+        Assert.True(EngineObject.Alive(characterStartPoint.instance));
         Assert.True(fadeInOut.instance!.fadein, "the fader should be clearing the screen");
         Assert.True(Sound.gameplay_music!.isPlaying);
         Assert.False(EngineObject.Alive(animCntrl2.instance));

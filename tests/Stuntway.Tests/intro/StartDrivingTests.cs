@@ -92,7 +92,7 @@ public class StartDrivingTests : IntroTestBase
     public void The_walking_start_of_mode_1_moves_the_playlist_on_once_and_hands_over_the_car()
     {
         PlayerPrefs.SetInt(Keys.GP_Music, 1);
-        var gm = StartLevels(mode: 1, level: 0);
+        var gm = StartDriving();
         StepSeconds(1f);
         Assert.Equal(2, PlayerPrefs.GetInt(Keys.GP_Music));
         Assert.Same(gm.tempPlayer!.GetComponent<CarController>(), gm.activeCar);

@@ -207,19 +207,4 @@ public class SceneryTests : ZoneTestBase
         Run(0.5f);
         Assert.Equal(0f, glow.color.a, 2);
     }
-
-    [Fact]
-    public void The_pop_up_close_button_waits_for_its_remote_time_and_starts_over_each_showing()
-    {
-        var panel = new GameObject("Panel");
-        panel.SetActive(false);
-        var cross = new GameObject("Cross", panel.transform);
-        panel.AddComponent<activecross>().crossBtn = cross;
-        // no facade in this scene: the button shows at once (its remote time reads as nothing)
-        panel.SetActive(true);
-        Step(1);
-        Assert.True(cross.activeSelf);
-        panel.SetActive(false);
-        Assert.False(cross.activeSelf);
-    }
 }

@@ -174,16 +174,19 @@ public sealed partial class RaceController : Behaviour
     {
         standings.Clear();
         standings.AddRange(racers);
-        var t = track;
-        standings.Sort((a, b) =>
-        {
-            if (a.finished != b.finished) return a.finished ? -1 : 1;
-            if (a.finished) return a.finishTime.CompareTo(b.finishTime);
-            if (a.checkpointsPassed != b.checkpointsPassed) return b.checkpointsPassed.CompareTo(a.checkpointsPassed);
-            int c = ToNext(t, a).CompareTo(ToNext(t, b));
-            return c != 0 ? c : a.gridSlot.CompareTo(b.gridSlot);
-        });
+        standings.Sort(byPlace ??= ByPlace);
         for (int i = 0; i < standings.Count; i++) standings[i].position = i + 1;
+    }
+
+    Comparison<RaceStats>? byPlace;
+
+    int ByPlace(RaceStats a, RaceStats b)
+    {
+        if (a.finished != b.finished) return a.finished ? -1 : 1;
+        if (a.finished) return a.finishTime.CompareTo(b.finishTime);
+        if (a.checkpointsPassed != b.checkpointsPassed) return b.checkpointsPassed.CompareTo(a.checkpointsPassed);
+        int c = ToNext(track, a).CompareTo(ToNext(track, b));
+        return c != 0 ? c : a.gridSlot.CompareTo(b.gridSlot);
     }
 
     static float ToNext(RaceTrack? t, RaceStats r)

@@ -15,6 +15,7 @@ public sealed class RaceDriver : Behaviour
 
     public float stuckTime { get; private set; }
     float sideTarget;
+    RaceStats? stats;
 
     /// The pace of a difficulty value: the share of the tyres' grip taken in corners, the cruising
     /// speed on the straights (km/h) and the braking planned for (m/s²). `spread` (-1..1) makes each
@@ -55,7 +56,7 @@ public sealed class RaceDriver : Behaviour
     {
         if (race == null || driver == null || !driver.isDriving) return;
         var t = race.track;
-        var me = driver.car != null ? race.StatsOf(driver.car) : null;
+        var me = stats ??= driver.car != null ? race.StatsOf(driver.car) : null;
         if (t == null || me == null || driver.car?.rigid == null) return;
 
         Overtake(t, me);
