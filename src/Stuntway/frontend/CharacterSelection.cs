@@ -1,7 +1,6 @@
 using System.Collections;
 using Stuntway.Engine;
 using Stuntway.gameplay;
-using Stuntway.platform.Services;
 using Stuntway.services;
 
 namespace Stuntway.frontend;

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.services;

@@ -1,9 +1,6 @@
 using System.Collections;
-using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.gameplay;
-using Stuntway.platform.Services;
-using Stuntway.services;
 
 namespace Stuntway.frontend;
 
@@ -50,7 +47,7 @@ public sealed class LevelsManager : Behaviour
         for (int m = 1; m <= panels.Length; m++) panels[m - 1]?.SetActive(m == mode);
         levelM5Envronment?.SetActive(false);
         if (mode is >= 1 and <= 6 && mode != 5) ApplyLocks(mode);
-        if (Alive(SoundManager.instance) && !SoundManager.instance!.IsMenuMusicPlaying()) SoundManager.instance.menuMusic(true);
+        Screens.KeepMenuMusic();
         Screens.Ads?.requestRewardedVideo();
         Screens.Ads?.myLogEvent("levels_selection_loaded");
         Screens.Ads?.AttributionLogEvent("af_scene_loaded", "levels_selection", "");

@@ -1,10 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.gameplay;
-using Stuntway.platform.Services;
-using Stuntway.services;
 
 namespace Stuntway.frontend;
 
@@ -37,7 +34,7 @@ public sealed class ModeSelection : Behaviour
         Screens.Ads?.HideRectBanner();
         if (CoinsValue != null) CoinsValue.text = content.ui.UiTheme.CoinsText(PlayerPrefs.GetInt(Keys.Coins));
         StartCoroutine(StopCardsAnimation());
-        if (Alive(SoundManager.instance) && !SoundManager.instance!.IsMenuMusicPlaying()) SoundManager.instance.menuMusic(true);
+        Screens.KeepMenuMusic();
         Screens.Ads?.myLogEvent("mode_selection_loaded");
         Screens.Ads?.AttributionLogEvent("af_scene_loaded", "mode_selection", "");
     }

@@ -17,6 +17,12 @@ public static class Screens
         if (EngineObject.Alive(SoundManager.instance)) SoundManager.instance!.buttonClick();
     }
 
+    /// The menu music goes on where it is not playing yet (a screen reached from play).
+    public static void KeepMenuMusic()
+    {
+        if (EngineObject.Alive(SoundManager.instance) && !SoundManager.instance!.IsMenuMusicPlaying()) SoundManager.instance.menuMusic(true);
+    }
+
     /// Loads `scene` after `seconds` of game time, or of real time (a wait the game's pause does not stop).
     public static IEnumerator LoadAfter(string scene, float seconds, bool realTime)
     {

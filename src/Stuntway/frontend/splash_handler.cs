@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Net.NetworkInformation;
-using Stuntway.audio;
 using Stuntway.Engine;
 using Stuntway.gameplay;
 using Stuntway.platform.Services;

@@ -224,7 +224,7 @@ public sealed partial class RM_Manager : Behaviour
         soundOnBtn?.SetActive(false);
         soundOffBtn?.SetActive(true);
         PlayerPrefs.SetInt(Keys.soundOnOff, 0);
-        if (race?.player?.car is CarController car) car.vehicleSoundsOn = false;
+        VehicleSounds(false);
     }
 
     public void SoundOff()
@@ -232,8 +232,16 @@ public sealed partial class RM_Manager : Behaviour
         soundOnBtn?.SetActive(true);
         soundOffBtn?.SetActive(false);
         PlayerPrefs.SetInt(Keys.soundOnOff, 1);
-        if (race?.player?.car is CarController car) car.vehicleSoundsOn = true;
+        VehicleSounds(true);
         Sound?.buttonClick();
+    }
+
+    /// Every car of the race heard or not, the rivals' engines with the player's.
+    void VehicleSounds(bool on)
+    {
+        if (race == null) return;
+        foreach (var r in race.racers)
+            if (Alive(r.car)) r.car.vehicleSoundsOn = on;
     }
 
     /// Music on (the race has one playlist; the endless highway's song change does not apply here).

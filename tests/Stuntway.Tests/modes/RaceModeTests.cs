@@ -83,6 +83,20 @@ public sealed class RaceModeTests : LevelsTestBase
     }
 
     [Fact]
+    public void The_sound_switch_silences_and_wakes_every_car_of_the_field()
+    {
+        var rm = Race(5);
+        rm.SoundOn();
+        Assert.Equal(0, PlayerPrefs.GetInt(Keys.soundOnOff));
+        Assert.All(rm.race!.racers, r => Assert.False(r.car.vehicleSoundsOn, r.name));
+        Assert.False(rm.soundOnBtn!.activeSelf);
+        rm.SoundOff();
+        Assert.Equal(1, PlayerPrefs.GetInt(Keys.soundOnOff));
+        Assert.All(rm.race.racers, r => Assert.True(r.car.vehicleSoundsOn, r.name));
+        Assert.True(rm.soundOnBtn.activeSelf);
+    }
+
+    [Fact]
     public void Pause_freezes_the_race_and_resume_lets_it_go_on()
     {
         // no interstitial at the pause, which would hold the game after the resume until closed
@@ -153,5 +167,45 @@ public sealed class RaceModeTests : LevelsTestBase
         RM_Manager.KeepBestLap(7, lap);
         Assert.Equal(after, PlayerPrefs.GetString(Keys.BestTime(7)));
         Assert.Equal(after, racing_mode_levels.BestLapText(7));
+    }
+}
+
+/// The two small scene scripts of the race mode.
+public sealed class RaceSceneScriptTests : LevelsTestBase
+{
+    [Fact]
+    public void The_looping_road_moves_a_unit_a_frame_and_wraps_past_the_back()
+    {
+        TrackMove? move = null;
+        GenerateAI? gen = null;
+        SceneManager.Register("Loop", _ =>
+        {
+            move = new GameObject("Road").AddComponent<TrackMove>();
+            for (int i = 0; i < 4; i++)
+            {
+                var seg = new GameObject("Segment " + i, move.transform).transform;
+                seg.localPosition = new System.Numerics.Vector3(0f, 0f, -262f + i * 140.5f);
+                move.segments[i] = seg;
+            }
+            var template = new GameObject("Template");
+            template.SetActive(false);
+            gen = new GameObject("Generator").AddComponent<GenerateAI>();
+            gen.template = template;
+        });
+        SceneManager.LoadNow("Loop");
+        Step(1, 0.5f);   // the frame length does not matter: a unit a frame
+        Assert.Equal(-262f, move!.startPositions[0].Z);
+        Assert.Equal(-263f, move.segments[0]!.localPosition.Z, 3);
+        Assert.Equal(-262f + 140.5f - 1f, move.segments[1]!.localPosition.Z, 3);
+        Step(1, 0.5f);
+        Assert.Equal(-264f + 562f, move.segments[0]!.localPosition.Z, 3);
+
+        Assert.NotNull(gen!.copy);
+        Assert.True(gen.copy!.activeSelf);
+        Assert.NotSame(gen.template, gen.copy);
+        Assert.False(gen.template!.activeSelf);
+        Assert.Same(gen.transform, gen.copy.transform.parent);
+        Step(3);
+        Assert.Equal(1, gen.transform.childCount);
     }
 }

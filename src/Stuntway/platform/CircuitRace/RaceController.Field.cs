@@ -43,7 +43,7 @@ public sealed partial class RaceController
         for (int k = 0; k < opponents; k++)
         {
             var car = CarFactory.Build("Opponent " + (k + 1), new System.Numerics.Vector3(0f, -50f - 5f * k, 0f), System.Numerics.Quaternion.Identity,
-                RaceUI.RacePaints[k % RaceUI.RacePaints.Length]);
+                RaceUI.RacePaints[k % RaceUI.RacePaints.Length], withSound: true);
             if (opponentsRoot != null) car.transform.SetParent(opponentsRoot, true);
             field.Add((car, DriverNames[k % DriverNames.Length]));
         }
