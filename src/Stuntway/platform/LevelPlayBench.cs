@@ -123,6 +123,9 @@ public sealed class LevelPlayBench : Behaviour
             // the level's first frame has run: play starts here
             measuring = true;
             lastEnd = runStart = now;
+            // the trace tells each frame's own collections, counted from here, not those of the load
+            gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
+            gcPause = GC.GetTotalPauseDuration();
             if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the first frame: " + MemoryLine());
             return;
         }
