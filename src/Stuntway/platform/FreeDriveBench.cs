@@ -10,7 +10,8 @@ namespace Stuntway.platform;
 /// `--scene FreeDrive --bench` in a window: at each graphics-quality index the town is loaded afresh and the
 /// car drives one fixed tour through every kind of district (the stunt lot, downtown both ways, the park's
 /// edge, the residential streets, the yard) with the boost held and the traffic running, and each run prints
-/// `bench freedrive quality=<i> fps=<mean> p99_ms=<p99> worst_ms=<longest> rss_mb=<max resident so far>`.
+/// `bench freedrive quality=<i> fps=<mean> p99_ms=<p99> worst_ms=<longest> rss_mb=<max resident so far>
+/// seconds=<run> cpu_ms=<processor time per frame>`.
 /// Frame times are wall-clock, from the end of the town's first frame (which carries the load) to the end of
 /// the tour.
 public sealed class FreeDriveBench : Behaviour
@@ -43,6 +44,7 @@ public sealed class FreeDriveBench : Behaviour
     bool measuring, started;
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastEnd, runStart;
+    TimeSpan cpuAtStart;
     readonly List<double> frames = new(16384);
     AIDriver? driver;
 
@@ -89,6 +91,7 @@ public sealed class FreeDriveBench : Behaviour
         {
             measuring = true;
             lastEnd = runStart = now;
+            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             StartTour();
             return;
         }
@@ -98,8 +101,10 @@ public sealed class FreeDriveBench : Behaviour
         bool done = (driver != null && driver.finished) || now - runStart >= MaxRunSeconds;
         if (!done) return;
         var (fps, p99, worst) = LevelPlayBench.Figures(frames, now - runStart);
+        // processor time of the whole process (all the renderer's threads) per frame: the figure a busy machine moves least
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, frames.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench freedrive quality={quality} fps={fps:0.0} p99_ms={p99:0.0} worst_ms={worst:0.0} rss_mb={LevelPlayBench.PeakResidentMegabytes():0} seconds={now - runStart:0}"));
+            $"bench freedrive quality={quality} fps={fps:0.0} p99_ms={p99:0.0} worst_ms={worst:0.0} rss_mb={LevelPlayBench.PeakResidentMegabytes():0} seconds={now - runStart:0} cpu_ms={cpu:0.0}"));
         if (quality >= 3) { EngineLoop.Quit(); return; }
         LoadNext();
     }

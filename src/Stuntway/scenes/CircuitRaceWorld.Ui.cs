@@ -68,15 +68,17 @@ public static partial class CircuitRaceWorld
         ui.timeLeftFrame = clock.gameObject;
         clock.gameObject.SetActive(false);
 
-        // left: the field's order
+        // left: the field's order, on a panel that grows with the field (text outlines cost a draw each way)
+        var listFrame = PanelFrame(hud, "Standings");
+        listFrame.rectTransform.SetRect(24f, 104f, 190f, 12f);
+        listFrame.raycastTarget = false;
+        ui.standingsFrame = listFrame.rectTransform;
         var rows = new List<Text>();
         var marks = new List<Image>();
         for (int i = 0; i < MaxRows; i++)
         {
             var row = Label(hud, "", SmallSize + 1f, bold: true, TextAnchor.MiddleLeft, TextColor, "Standing" + i);
             row.rectTransform.SetRect(52f, 110f + i * 30f, 160f, 30f);
-            row.outlineWidth = 1.5f;
-            row.outlineColor = new Color(0f, 0f, 0f, 0.6f);
             rows.Add(row);
             var mark = RectTransform.Create("Mark" + i, row.transform).SetRect(-18f, 5f, 8f, 20f).gameObject.AddComponent<Image>();
             mark.cornerRadius = 3f;

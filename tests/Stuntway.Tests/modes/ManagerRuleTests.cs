@@ -139,6 +139,14 @@ public sealed class ManagerRuleTests : FreeDriveTestBase
         m.onResume();
         Assert.Equal(1f, Time.timeScale);
         Assert.True(m.Controls.activeSelf);
+
+        // HOME: the loading panel, then the main menu by its second name
+        m.onPause();
+        m.onHome();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(m.loadingPanel!.activeSelf);
+        Step(2);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
     }
 
     [Fact]

@@ -15,6 +15,10 @@ public sealed class RaceUI : Behaviour
     /// The field's order down the side of the HUD, leader first.
     public Text[] standingRows = Array.Empty<Text>();
     public Image[] standingMarks = Array.Empty<Image>();
+    /// The panel behind the field's order, as tall as the field.
+    public RectTransform? standingsFrame;
+    /// Height of a row of the field's order, and the panel's padding.
+    public float standingRowHeight = 30f, standingsPadding = 6f;
     /// The map: a dot per racer over the circuit's outline.
     public RectTransform? map;
     public Image[] mapDots = Array.Empty<Image>();
@@ -81,6 +85,11 @@ public sealed class RaceUI : Behaviour
         }
         if (timeLeftFrame != null && timeLeftFrame.activeSelf != race.isTimeTrial) timeLeftFrame.SetActive(race.isTimeTrial);
         if (race.isTimeTrial) Set(timeLeftText, FormatTime(race.timeLeft));
+        if (standingsFrame != null)
+        {
+            float h = MathF.Min(race.standings.Count, standingRows.Length) * standingRowHeight + 2f * standingsPadding;
+            if (MathF.Abs(standingsFrame.sizeDelta.Y - h) > 0.5f) standingsFrame.sizeDelta = new Vector2(standingsFrame.sizeDelta.X, h);
+        }
         for (int i = 0; i < standingRows.Length; i++)
         {
             bool on = i < race.standings.Count;
