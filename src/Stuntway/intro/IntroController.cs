@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Stuntway.audio;
 using Stuntway.Engine;
@@ -142,6 +143,30 @@ public abstract class IntroController : Behaviour
         for (int i = 0; i < raceCar.Count; i++)
             if (raceCar[i] != null && Alive(raceCar[i])) raceCar[i].SetActive(on && i == index);
     }
+
+    /// The end most intros share: the chase camera, the level's music, the manager's listener off.
+    protected void ChaseCameraAndMusic()
+    {
+        ShowChaseCamera();
+        GM?.okSureBtn();
+        AudioListenerState(false);
+    }
+
+    /// The hand-over of the timed intros: the count-down starts, the intro's clip stops, and a moment later
+    /// the driving controls come back and the intro's content goes.
+    protected IEnumerator CountDownThenControls(int clip, float controlsDelay)
+    {
+        MarkHandedOver();
+        HideSkipButton();
+        StartCountDown();
+        IntroSound(clip, false);
+        yield return Wait.Seconds(controlsDelay);
+        ShowControls();
+        StopAnimObj();
+    }
+
+    /// The intro's animation clicks the driving controls into view as it ends.
+    public void activeControls() => Sound?.buttonClick();
 
     protected static bool SoundOn => PlayerPrefs.GetInt(Keys.soundOnOff, Keys.Defaults.soundOnOff) == 1;
 }

@@ -31,19 +31,7 @@ public sealed class animCntrl1 : IntroController
         yield return HandOver();
     }
 
-    IEnumerator HandOver()
-    {
-        MarkHandedOver();
-        HideSkipButton();
-        StartCountDown();
-        IntroSound(Clip, false);
-        yield return Wait.Seconds(ControlsDelay);
-        ShowControls();
-        StopAnimObj();
-    }
-
-    /// The intro's animation clicks the driving controls into view as it ends.
-    public void activeControls() => Sound?.buttonClick();
+    IEnumerator HandOver() => CountDownThenControls(Clip, ControlsDelay);
 
     public override void skipStartAnim()
     {
@@ -52,10 +40,5 @@ public sealed class animCntrl1 : IntroController
         StartCoroutine(HandOver());
     }
 
-    protected override void OnCountDownEnded()
-    {
-        ShowChaseCamera();
-        GM?.okSureBtn();
-        AudioListenerState(false);
-    }
+    protected override void OnCountDownEnded() => ChaseCameraAndMusic();
 }

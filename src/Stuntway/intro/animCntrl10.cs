@@ -5,17 +5,16 @@ namespace Stuntway.intro;
 
 /// The grand-tour intro: twenty seconds of cameras round a display copy of the chosen car and the course
 /// ahead; after the fade the real car stands at a dressed start.
-public sealed class animCntrl10 : IntroController
+public sealed class animCntrl10 : DisplayCarIntro
 {
     public static animCntrl10? instance;
 
-    /// Display copies of the cars, by car index.
-    public List<GameObject> raceCar = new();
     /// The start-point dressing shown when the real car arrives.
     public GameObject? startPointProps;
 
-    public const int Clip = 6;
-    public const float FadeOutAt = 20f, CarInAt = 20.5f, HandOverAt = 21f, SkipDelay = 0.1f;
+    public const int ClipIndex = 6;
+    public const float FadeOutAt = 20f, CarInAt = 20.5f, HandOverAt = 21f;
+    protected override int Clip => ClipIndex;
 
     protected override void OnEnable()
     {
@@ -31,47 +30,15 @@ public sealed class animCntrl10 : IntroController
         yield return Wait.Seconds(FadeOutAt);
         Fader?.FadeOut();
         yield return Wait.Seconds(CarInAt - FadeOutAt);
-        ShowDisplayCar(raceCar, false);
-        ActivePlayerCar();
+        CarArrives();
         startPointProps?.SetActive(true);
         yield return Wait.Seconds(HandOverAt - CarInAt);
-        MarkHandedOver();
-        ShowControls();
-        HideSkipButton();
-        StartCountDown();
-        IntroSound(Clip, false);
-        StopAnimObj();
+        HandOver();
     }
 
-    public override void skipStartAnim()
-    {
-        if (state != IntroState.Playing) return;
-        MarkHandedOver();
-        StopAllCoroutines();
-        Fader?.FadeOutDirect();
-        ShowChaseCamera();
-        ShowDisplayCar(raceCar, false);
-        ActivePlayerCar();
-        startPointProps?.SetActive(true);
-        ShowControls();
-        HideSkipButton();
-        IntroSound(Clip, false);
-        AudioListenerState(false);
-        StartCoroutine(CountDownSoon());
-    }
+    protected override void OnSkip() => startPointProps?.SetActive(true);
 
-    IEnumerator CountDownSoon()
-    {
-        yield return Wait.Seconds(SkipDelay);
-        StartCountDown();
-        StopAnimObj();
-        AudioListenerState(true);
-    }
-
-    protected override void OnCountDownEnded()
-    {
-        ShowChaseCamera();
-        GM?.okSureBtn();
-        AudioListenerState(false);
-    }
+    // the grand tour hands its listener back only once the count-down is under way
+    protected override void OnSkipWait() => AudioListenerState(false);
+    protected override void OnCountDownSoon() => AudioListenerState(true);
 }

@@ -28,16 +28,7 @@ public sealed class animCntrl2 : IntroController
         yield return HandOver();
     }
 
-    IEnumerator HandOver()
-    {
-        MarkHandedOver();
-        HideSkipButton();
-        StartCountDown();
-        IntroSound(BlastClip, false);
-        yield return Wait.Seconds(ControlsDelay);
-        ShowControls();
-        StopAnimObj();
-    }
+    IEnumerator HandOver() => CountDownThenControls(BlastClip, ControlsDelay);
 
     public override void skipStartAnim()
     {
@@ -47,10 +38,5 @@ public sealed class animCntrl2 : IntroController
         StartCoroutine(HandOver());
     }
 
-    protected override void OnCountDownEnded()
-    {
-        ShowChaseCamera();
-        GM?.okSureBtn();
-        AudioListenerState(false);
-    }
+    protected override void OnCountDownEnded() => ChaseCameraAndMusic();
 }

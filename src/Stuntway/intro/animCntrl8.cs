@@ -6,16 +6,14 @@ namespace Stuntway.intro;
 
 /// The ice intro: a display copy of the chosen car waits at the start under a glacier; a block breaks
 /// off and smashes beside it, and after the fade the real car stands among the shards.
-public sealed class animCntrl8 : IntroController
+public sealed class animCntrl8 : DisplayCarIntro
 {
     public static animCntrl8? instance;
 
-    /// Display copies of the cars, by car index.
-    public List<GameObject> raceCar = new();
     /// The shards of the fallen block, shown when the real car arrives.
     public GameObject? spreadIce;
 
-    public const float ImpactAt = 9f, FadeOutAt = 11f, CarInAt = 11.5f, HandOverAt = 12f, SkipDelay = 0.1f;
+    public const float ImpactAt = 9f, FadeOutAt = 11f, CarInAt = 11.5f, HandOverAt = 12f;
     /// Levels (of whichever mode) where the intro brings the winter wind with it.
     public static readonly int[] WinterLevels = { 2, 7, 12, 17 };
 
@@ -35,42 +33,9 @@ public sealed class animCntrl8 : IntroController
         yield return Wait.Seconds(FadeOutAt - ImpactAt);
         Fader?.FadeOut();
         yield return Wait.Seconds(CarInAt - FadeOutAt);
-        ShowDisplayCar(raceCar, false);
-        ActivePlayerCar();
+        CarArrives();
         spreadIce?.SetActive(true);
         yield return Wait.Seconds(HandOverAt - CarInAt);
-        MarkHandedOver();
-        ShowControls();
-        HideSkipButton();
-        StartCountDown();
-        StopAnimObj();
-    }
-
-    public override void skipStartAnim()
-    {
-        if (state != IntroState.Playing) return;
-        MarkHandedOver();
-        StopAllCoroutines();
-        Fader?.FadeOutDirect();
-        ShowChaseCamera();
-        ShowDisplayCar(raceCar, false);
-        ActivePlayerCar();
-        HideSkipButton();
-        ShowControls();
-        StartCoroutine(CountDownSoon());
-    }
-
-    IEnumerator CountDownSoon()
-    {
-        yield return Wait.Seconds(SkipDelay);
-        StartCountDown();
-        StopAnimObj();
-    }
-
-    protected override void OnCountDownEnded()
-    {
-        ShowChaseCamera();
-        GM?.okSureBtn();
-        AudioListenerState(false);
+        HandOver();
     }
 }

@@ -46,20 +46,11 @@ public sealed class animCntrl9 : IntroController
 
     IEnumerator HandOver()
     {
-        MarkHandedOver();
         moveForward = false;
         TakeCar(false);
-        HideSkipButton();
         PutCarBack();
-        StartCountDown();
-        IntroSound(Clip, false);
-        yield return Wait.Seconds(ControlsDelay);
-        ShowControls();
-        StopAnimObj();
+        return CountDownThenControls(Clip, ControlsDelay);
     }
-
-    /// The intro's animation clicks the driving controls into view as it ends.
-    public void activeControls() => Sound?.buttonClick();
 
     public override void skipStartAnim()
     {

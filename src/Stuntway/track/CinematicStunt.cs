@@ -38,6 +38,7 @@ public sealed class CinematicStunt : Behaviour
             if (slowing != this) frozenFrom = body.constraints;
             body.constraints = frozenFrom | RigidbodyConstraints.FreezeRotation;
         }
+        if (posCounter == 0) Log.Info($"slow-motion stunt '{gameObject.name}' starts at {Time.time:0.00} s");
         Time.timeScale = lowTimeScale;
         Time.fixedDeltaTime = myFixedDeltaTime;
         slowing = this;

@@ -397,6 +397,7 @@ public static class SceneryKinds
         camera.fieldOfView = 55f;
         camera.farClipPlane = 900f;
         cam.SetActive(false);
+        cam.AddComponent<CinematicAim>();
         zone.cinematicCam = cam;
         var aim = new Vector3(0f, 3f, reach * 0.5f);
         var places = new[] { new Vector3(-12f, 3f, reach * 0.6f), new Vector3(10f, 8f, reach * 0.2f), new Vector3(0f, 2f, reach * 1.2f), new Vector3(-6f, 14f, -4f), new Vector3(14f, 2f, reach), new Vector3(0f, 20f, reach * 0.5f) };
@@ -408,6 +409,16 @@ public static class SceneryKinds
             zone.camPos.Add(p.transform);
             zone.camStay.Add(stay);
         }
+    }
+}
+
+/// Keeps the slow-motion camera on the player's car wherever its shot puts it.
+public sealed class CinematicAim : Behaviour
+{
+    protected override void LateUpdate()
+    {
+        var car = ZoneRules.PlayerCar();
+        if (car != null && Alive(car)) transform.LookAt(car.transform.position + new Vector3(0f, 0.5f, 0f));
     }
 }
 

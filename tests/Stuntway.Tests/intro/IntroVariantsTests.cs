@@ -115,11 +115,11 @@ public class IntroVariantsTests : IntroTestBase
     public static TheoryData<string, int, float> Clips => new()
     {
         { "startAnimCam1", animCntrl1.Clip, 1f },
-        { "startAnimCam3", animCntrl3.Clip, 1f },
+        { "startAnimCam3", animCntrl3.ClipIndex, 1f },
         { "startAnimCam4", animCntrl4.Clip, 2f },
         { "startAnimCam5", PlaneIntro.Clip, 1f },
         { "startAnimCam9", animCntrl9.Clip, 2f },
-        { "startAnimCam10", animCntrl10.Clip, 1f },
+        { "startAnimCam10", animCntrl10.ClipIndex, 1f },
     };
 
     [Theory]
