@@ -20,6 +20,7 @@ public static class GameOptions
         new("intro", true, "open stunt levels with this intro (1..10) instead of the next in turn", min: 1, max: 10),
         new("dev", false, "development shortcuts (Y finishes the level)"),
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
+        new("dump-sounds", true, "write every synthesised sound as a WAV file into DIR and exit", intValue: false),
         new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 

@@ -18,6 +18,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage(GameOptions.Specs));
             return e.Message.Length > 0 ? 2 : 0;
         }
+        if (options.ExtraText("dump-sounds") is string soundDir) return content.SoundDump.Run(soundDir);
         StartupProfile.Begin(options.headless);
         SceneManager.announceLoads = true;
         GameHost.WindowBackendFactory = static _ => new Engine.Backends.Raylib.RaylibBackend();

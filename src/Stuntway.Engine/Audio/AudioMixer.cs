@@ -135,8 +135,20 @@ internal static class AudioMixer
 
         lastFrames = output ? frames : 0;
         if (!output) return;
-        for (int i = 0; i < 2 * frames; i++) block[i] = Math.Clamp(block[i], -1f, 1f);
+        for (int i = 0; i < 2 * frames; i++) block[i] = Limit(block[i]);
         sink?.Write(block, frames);
+    }
+
+    const float Knee = 0.8f;
+
+    /// The master output stage: untouched below the knee, above it bent smoothly towards full
+    /// scale, so a crash over the music rounds off instead of clipping flat (which buzzes).
+    internal static float Limit(float x)
+    {
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float over = (a - Knee) / (1f - Knee);
+        return MathF.CopySign(Knee + (1f - Knee) * over / (1f + over), x); // slope 1 at the knee, never full scale
     }
 
     static void Gains(AudioSource s, float master, bool hasEar, Vector3 earPos, Vector3 earRight, out float gl, out float gr)
@@ -159,44 +171,64 @@ internal static class AudioMixer
     }
 
     /// Mixes `frames` output frames of one voice into `buf` (when given and audible) and moves it on.
-    /// False when a voice that does not loop has run out.
-    static bool MixVoice(Voice v, bool sourceLoops, float pitch, float gl, float gr, float[]? buf, int frames)
+    /// False when a voice that does not loop has run out. Pitch and gains glide across the block
+    /// from where the last block left them: set once per frame, a stepped pitch buzzes at the
+    /// frame rate on an engine whose revs climb, and a stepped volume clicks.
+    internal static bool MixVoice(Voice v, bool sourceLoops, float pitch, float gl, float gr, float[]? buf, int frames)
     {
         var c = v.clip;
         int n = c.samples;
         if (n == 0) return false;
         bool loop = v.loopFromSource && sourceLoops;
-        double step = pitch * (double)c.frequency / OutputRate;
+        double rate = (double)c.frequency / OutputRate;
+        double step1 = pitch * rate;
+        double step0 = v.mixed ? v.lastPitch * rate : step1;
+        float gl0 = v.mixed ? v.lastGl : gl, gr0 = v.mixed ? v.lastGr : gr;
+        v.mixed = true;
+        v.lastPitch = pitch;
+        v.lastGl = gl;
+        v.lastGr = gr;
         double len = n;
-        if (buf != null && (gl != 0f || gr != 0f) && step > 0)
+        double inv = frames > 0 ? 1.0 / frames : 0.0;
+        // the distance covered by a linear glide of the step from step0 to step1 over the block
+        double travelled = frames * (step0 + step1) * 0.5;
+        bool audible = gl != 0f || gr != 0f || gl0 != 0f || gr0 != 0f;
+        if (buf != null && audible && (step0 > 0 || step1 > 0))
         {
             short[] d = c.pcm;
             const float k = AudioClip.FromPcm;
-            double p0 = v.position;
+            double p = v.position;
+            double dStep = (step1 - step0) * inv;
+            double step = step0;
+            float dl = (float)((gl - gl0) * inv), dr = (float)((gr - gr0) * inv);
+            float l0 = gl0, r0 = gr0;
             for (int i = 0; i < frames; i++)
             {
-                double p = p0 + i * step;
                 if (p >= len) { if (!loop) break; p %= len; }
                 int i0 = (int)p;
                 float f = (float)(p - i0);
                 int i1 = i0 + 1;
                 if (i1 >= n) i1 = loop ? 0 : i0;
+                float a = l0 + dl * (i + 1), b = r0 + dr * (i + 1); // the last frame at the new level
                 if (c.channels == 1)
                 {
                     float x = (d[i0] + (d[i1] - d[i0]) * f) * k;
-                    buf[2 * i] += x * gl;
-                    buf[2 * i + 1] += x * gr;
+                    buf[2 * i] += x * a;
+                    buf[2 * i + 1] += x * b;
                 }
                 else
                 {
                     float l = (d[2 * i0] + (d[2 * i1] - d[2 * i0]) * f) * k;
                     float r = (d[2 * i0 + 1] + (d[2 * i1 + 1] - d[2 * i0 + 1]) * f) * k;
-                    buf[2 * i] += l * gl;
-                    buf[2 * i + 1] += r * gr;
+                    buf[2 * i] += l * a;
+                    buf[2 * i + 1] += r * b;
                 }
+                step += dStep * 0.5;
+                p += step;
+                step += dStep * 0.5;
             }
         }
-        v.position += frames * step;
+        v.position += travelled;
         if (v.position >= len)
         {
             if (!loop) return false;

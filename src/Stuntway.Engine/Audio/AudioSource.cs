@@ -138,6 +138,9 @@ internal sealed class Voice
     /// The main clip loops when its source says so; one-shots never do.
     public readonly bool loopFromSource;
     public readonly float scale;
+    /// The pitch and gains the mixer last played it at, so the next block glides on from them.
+    public bool mixed;
+    public float lastPitch, lastGl, lastGr;
 
     public Voice(AudioClip clip, bool loopFromSource, float scale)
     {

@@ -10,6 +10,8 @@ namespace Stuntway.audio;
 public class SoundManager : Behaviour
 {
     public static SoundManager? instance;
+    /// The music and ambience channels' levels; the effects play at full level above them.
+    public const float MenuMusicVolume = 0.7f, GameplayMusicVolume = 1f, AmbienceVolume = 0.8f;
 
     /// Seconds after which each gameplay track (by index) hands over to the next one.
     public static readonly float[] autoAdvanceDelays = { 39.7f, 42.0f, 38.0f, 30.0f };
@@ -255,9 +257,9 @@ public class SoundManager : Behaviour
         m.nitro_Sound = Channel("nitro_Sound", Sounds.Nitro, loop: false);
         m.startAnim_sound = Channel("startAnim_sound", null, loop: false);
         m.other_sounds = Channel("other_sounds", null, loop: false);
-        m.menu_music.volume = 0.7f;
-        m.gameplay_music.volume = 1f;
-        m.gameplay_ambience.volume = 0.8f;
+        m.menu_music.volume = MenuMusicVolume;
+        m.gameplay_music.volume = GameplayMusicVolume;
+        m.gameplay_ambience.volume = AmbienceVolume;
 
         m.gameplaySoundClip = Sounds.GameplaySoundClips;
         m.winSoundClip = Sounds.Win;

@@ -330,6 +330,7 @@ public static partial class IntroProps
         var buf = Synth.Fade(wash, 0.5f, 1.5f);
         Synth.MixInto(buf, Blast(1.8f), Synth.Frames(0.4f), 0.9f);
         Synth.MixInto(buf, Blast(1.2f), Synth.Frames(2.6f), 0.9f);
+        Synth.HighPass(buf, 20f); // the saws' part periods leave an offset
         return Synth.Normalize(buf, 0.8f);
     }
 }

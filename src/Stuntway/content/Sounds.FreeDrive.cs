@@ -12,7 +12,7 @@ public static partial class Sounds
         float len = 0.55f;
         var a = LowPass(Tone(Wave.Square, 370f, len, 0.5f, duty: 0.3f), 2200f);
         var b = LowPass(Tone(Wave.Square, 440f, len, 0.45f, duty: 0.3f), 2200f);
-        return Fade(Normalize(Saturate(Mix(a, b), 1.4f), 0.8f), 0.01f, 0.06f);
+        return Fade(Normalize(DcBlock(Saturate(Mix(a, b), 1.4f)), 0.8f), 0.01f, 0.06f);
     });
 
     /// A crate smashed: a wooden crack and splinters falling.
@@ -27,6 +27,6 @@ public static partial class Sounds
             var bit = Decay(BandPass(Noise(NoiseColor.White, 0.05f, 0.3f, 220 + k), 1200f, 6000f), 0.01f);
             MixInto(buf, bit, Frames(0.06f + (float)rng.NextDouble() * 0.35f));
         }
-        return Fade(Normalize(buf, 0.85f), 0f, 0.03f);
+        return Fade(Normalize(buf, 0.85f), 0.001f, 0.03f);
     });
 }

@@ -8,6 +8,10 @@ public static partial class Sounds
 {
     const float R = float.NaN; // a rest in a note line
 
+    // The music and ambience beds peak well below the effects (0.75-0.9), so a coin or a checkpoint
+    // stands out of the track at the channels' volumes and the sum stays clear of full scale.
+    const float MusicPeak = 0.5f, AmbiencePeak = 0.4f;
+
     static readonly int[] Major = { 0, 4, 7 }, Minor = { 0, 3, 7 }, Minor7 = { 0, 3, 7, 10 }, Dom7 = { 0, 4, 7, 10 }, Sus2 = { 0, 2, 7 };
 
     // ---- gameplay playlist and ambience -----------------------------------------------------
@@ -54,7 +58,7 @@ public static partial class Sounds
         s.Pattern(Drum.Hat, "..x...x...x...x.", 0.8f, toStep: 8 * 16);
         s.Pattern(Drum.Hat, "oox.", 0.8f, fromStep: 8 * 16);
         s.Pattern(Drum.OpenHat, "..............x.", 0.5f);
-        return s.Render();
+        return s.Render(MusicPeak);
     });
 
     /// Hand drums and a marimba ostinato, D dorian, 108 bpm.
@@ -90,7 +94,7 @@ public static partial class Sounds
         s.Pattern(Drum.Hat, "xoox", 0.6f);
         s.Pattern(Drum.Kick, "X.......X.......", 0.8f, fromStep: 4 * 16);
         s.Pattern(Drum.Clap, "........x.......", 0.4f, fromStep: 8 * 16);
-        return s.Render();
+        return s.Render(MusicPeak);
     });
 
     /// A spooky organ and arpeggio, E harmonic minor, 140 bpm.
@@ -122,7 +126,7 @@ public static partial class Sounds
         s.Pattern(Drum.Snare, "........X.......");
         s.Pattern(Drum.Hat, "x.x.x.x.x.x.xoxo", 0.5f);
         s.Pattern(Drum.TomLow, "...............x", 0.6f, fromStep: 8 * 16);
-        return s.Render();
+        return s.Render(MusicPeak);
     });
 
     /// Bells and a soft pad with brushed drums, F major, 96 bpm.
@@ -153,7 +157,7 @@ public static partial class Sounds
         s.Pattern(Drum.Kick, "X.........x.....", 0.7f, fromStep: 4 * 16);
         s.Pattern(Drum.Snare, "....o.......o...", 0.5f, fromStep: 4 * 16);
         s.Pattern(Drum.Hat, "o.o.o.o.o.o.o.oo", 0.4f);
-        return s.Render();
+        return s.Render(MusicPeak);
     });
 
     /// Bright pop for the menus, C major, 116 bpm.
@@ -183,7 +187,7 @@ public static partial class Sounds
         s.Pattern(Drum.Kick, "X.......X.x.....");
         s.Pattern(Drum.Clap, "....X.......X...");
         s.Pattern(Drum.Hat, "x.x.x.x.x.x.x.x.", 0.6f);
-        return s.Render();
+        return s.Render(MusicPeak);
     });
 
     public static AudioClip AmbienceJungle => Get("ambience_jungle", () =>
@@ -213,7 +217,7 @@ public static partial class Sounds
             var hoot = Shape(Formant(Tone(Wave.Saw, t => 500f + 300f * MathF.Sin(MathF.PI * t / 0.3f), 0.3f, 0.3f), 600f, 1200f), new Envelope(0.05f, 0.1f, 0.7f, 0.1f), 0.2f);
             MixInto(buf, LowPass(hoot, 2000f), Frames(2f + 4f * k + (float)rng.NextDouble()), 0.5f, wrap: true);
         }
-        return Normalize(buf, 0.6f);
+        return Normalize(buf, AmbiencePeak);
     });
 
     public static AudioClip AmbienceHalloween => Get("ambience_halloween", () =>
@@ -243,7 +247,7 @@ public static partial class Sounds
             var caw = Shape(Formant(Tone(Wave.Saw, t => 700f - 250f * t / 0.3f, 0.3f, 0.5f), 900f, 1800f), new Envelope(0.01f, 0.1f, 0.6f, 0.1f), 0.2f);
             MixInto(buf, LowPass(caw, 2500f), Frames(4f + 3.3f * k + (float)rng.NextDouble()), 0.35f, wrap: true);
         }
-        return Normalize(buf, 0.6f);
+        return Normalize(buf, AmbiencePeak);
     });
 
     public static AudioClip AmbienceWinter => Get("ambience_winter", () =>
@@ -259,7 +263,7 @@ public static partial class Sounds
         var rng = new System.Random(222);
         for (int k = 0; k < 6; k++) // a wind chime
             MixInto(buf, Bell(Midi(new[] { 84, 88, 91, 93, 96 }[rng.Next(5)]), 1.2f, 0.12f), Frames((float)rng.NextDouble() * len), 1f, wrap: true);
-        return Normalize(buf, 0.55f);
+        return Normalize(buf, AmbiencePeak * 0.92f);
     });
 
     public static AudioClip AmbienceCity => Get("ambience_city", () =>
@@ -284,7 +288,7 @@ public static partial class Sounds
             LowPass(horn, 1500f);
             MixInto(buf, Fade(horn, 0.01f, 0.05f), Frames(3f + 5.5f * k), 0.4f, wrap: true);
         }
-        return Normalize(buf, 0.6f);
+        return Normalize(buf, AmbiencePeak);
     });
 
     // ---- stings: win, fail, early win -------------------------------------------------------
@@ -491,7 +495,8 @@ public static partial class Sounds
         s.Pattern(Drum.Kick, "X......xX.x.....");
         s.Pattern(Drum.Snare, "....X.......X...");
         s.Pattern(Drum.Hat, "x.xxx.x.x.xxx.xo", 0.6f);
-        return s.Render();
+        // played once over the result: what rings past the end is faded, not wrapped onto the first beat
+        return Fade(s.Render(0.85f, loop: false), 0.002f, 0.05f);
     });
 
     // ---- helpers ----------------------------------------------------------------------------

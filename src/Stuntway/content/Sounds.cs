@@ -61,7 +61,7 @@ public static partial class Sounds
         var tick = Decay(Tone(Wave.Sine, t => 2200f - 900f * MathF.Min(1f, t * 60f), 0.06f, 0.7f), 0.012f);
         var snap = Decay(HighPass(Noise(NoiseColor.White, 0.01f, 0.5f, 11), 3000f), 0.0015f);
         MixInto(tick, snap, 0);
-        return Fade(Normalize(tick, 0.8f), 0.0005f, 0.005f);
+        return Normalize(Fade(tick, 0.0005f, 0.005f), 0.8f);
     });
 
     public static AudioClip Coin => Get("coin", () =>
@@ -86,7 +86,7 @@ public static partial class Sounds
         MixInto(buf, Bell(Midi(95), 0.4f, 0.3f), Frames(0.02f));
         var sparkle = Decay(HighPass(Noise(NoiseColor.White, 0.3f, 0.15f, 21), 7000f), 0.08f);
         MixInto(buf, sparkle, 0);
-        return Fade(Normalize(buf, 0.8f), 0f, 0.02f);
+        return Fade(Normalize(buf, 0.8f), 0.001f, 0.02f);
     });
 
     /// The result panel's bars filling up: a rising run of blips over a swish.
@@ -180,7 +180,7 @@ public static partial class Sounds
         var thud = Decay(Tone(Wave.Sine, t => 45f + 80f * MathF.Exp(-t * 25f), 0.5f, 1f), 0.12f);
         var crunch = Decay(BandPass(Noise(NoiseColor.White, 0.3f, 0.6f, 81), 200f, 2500f), 0.05f);
         var clank = Decay(Tone(Wave.Square, 310f, 0.25f, 0.15f), 0.04f);
-        return Fade(Normalize(Mix(thud, crunch, LowPass(clank, 2000f)), 0.9f), 0f, 0.02f);
+        return Fade(Normalize(Mix(thud, crunch, LowPass(clank, 2000f)), 0.9f), 0.001f, 0.02f);
     });
 
     /// An explosion and crash: a deep boom, a rolling rumble and falling debris.
@@ -198,7 +198,7 @@ public static partial class Sounds
             var bit = Decay(BandPass(Noise(NoiseColor.White, 0.08f, 0.25f + 0.2f * (float)rng.NextDouble(), 100 + k), 1500f, 7000f), 0.012f);
             MixInto(buf, bit, Frames(at));
         }
-        return Fade(Saturate(Normalize(buf, 1f), 1.5f), 0f, 0.2f);
+        return Fade(Normalize(Saturate(Normalize(buf, 1f), 1.5f), 0.9f), 0.001f, 0.2f);
     });
 
     // ---- scenery --------------------------------------------------------------------------
@@ -225,7 +225,7 @@ public static partial class Sounds
         Tremolo(buf, 28f, 0.6f); // the growl's flutter
         Formants(buf, 450f, 1100f); // an open "aaw"
         Shape(buf, new Envelope(0.25f, 0.5f, 0.7f, 0.5f), len - 0.5f);
-        return Saturate(Normalize(buf, 0.9f), 2f);
+        return Fade(Normalize(DcBlock(Saturate(Normalize(buf, 0.9f), 2f)), 0.9f), 0f, 0.01f);
     });
 
     public static AudioClip ElephantTrumpet => Get("elephant", () =>
@@ -236,7 +236,7 @@ public static partial class Sounds
         MixInto(horn, BandPass(Noise(NoiseColor.White, len, 0.3f, 121), 1000f, 5000f), 0);
         Formants(horn, 700f, 1800f);
         Shape(horn, new Envelope(0.08f, 0.3f, 0.8f, 0.4f), len - 0.4f);
-        return Saturate(Normalize(horn, 0.9f), 1.6f);
+        return Fade(Normalize(DcBlock(Saturate(Normalize(horn, 0.9f), 1.6f)), 0.9f), 0f, 0.01f);
     });
 
     public static AudioClip RhinoGrunt => Get("rhino", () =>
@@ -251,7 +251,7 @@ public static partial class Sounds
         Tremolo(grunt, 18f, 0.5f);
         Formants(grunt, 300f, 800f);
         MixInto(buf, Shape(grunt, new Envelope(0.05f, 0.2f, 0.7f, 0.2f), 0.4f), Frames(0.75f));
-        return Saturate(Normalize(buf, 0.9f), 1.5f);
+        return Fade(Normalize(DcBlock(Saturate(Normalize(buf, 0.9f), 1.5f)), 0.9f), 0f, 0.01f);
     });
 
     public static AudioClip IceBlock => Get("ice_block", () =>
@@ -265,7 +265,7 @@ public static partial class Sounds
         }
         MixInto(buf, Decay(Tone(Wave.Sine, t => 60f + 60f * MathF.Exp(-t * 20f), 0.6f, 0.7f), 0.15f), Frames(0.05f));
         MixInto(buf, Shards(0.9f, 8, rng), Frames(0.1f));
-        return Fade(Normalize(buf, 0.85f), 0f, 0.05f);
+        return Fade(Normalize(buf, 0.85f), 0.001f, 0.05f);
     });
 
     public static AudioClip SmallIceImpact => Get("small_ice", () =>
@@ -273,7 +273,7 @@ public static partial class Sounds
         var buf = new float[Frames(0.7f)];
         MixInto(buf, Decay(HighPass(Noise(NoiseColor.White, 0.05f, 0.7f, 161), 3000f), 0.005f), 0);
         MixInto(buf, Shards(0.6f, 5, new System.Random(162)), Frames(0.01f));
-        return Fade(Normalize(buf, 0.75f), 0f, 0.05f);
+        return Fade(Normalize(buf, 0.75f), 0.001f, 0.05f);
     });
 
     public static AudioClip BigIceImpact => Get("big_ice", () =>
@@ -282,7 +282,7 @@ public static partial class Sounds
         MixInto(buf, Decay(Tone(Wave.Sine, t => 35f + 100f * MathF.Exp(-t * 10f), 1.5f, 1f), 0.3f), 0);
         MixInto(buf, Decay(LowPass(Noise(NoiseColor.White, 1.2f, 1f, 171), t => 400f + 8000f * MathF.Exp(-t * 5f)), 0.25f), 0);
         MixInto(buf, Shards(1.8f, 20, new System.Random(172)), Frames(0.05f));
-        return Fade(Saturate(Normalize(buf, 1f), 1.3f), 0f, 0.2f);
+        return Fade(Normalize(Saturate(Normalize(buf, 1f), 1.3f), 0.9f), 0.001f, 0.2f);
     });
 
     // ---- people ---------------------------------------------------------------------------
@@ -305,6 +305,10 @@ public static partial class Sounds
     });
 
     // ---- helpers --------------------------------------------------------------------------
+
+    /// Saturating a lopsided wave (a narrow pulse, a formant-shaped saw) bends its two halves
+    /// differently and leaves an offset: that eats headroom and thumps where the sound starts and stops.
+    static float[] DcBlock(float[] buf) => HighPass(buf, 20f);
 
     static float[] Beep(float hz, float seconds)
     {

@@ -65,7 +65,8 @@ public sealed class HighwayModeManager : Behaviour
         else if (sound == 0) Faces(soundOffBtn, soundOnBtn);
 
         if (PlayerPrefs.GetInt(Keys.ModeIs, 1) == 5)
-            GameManager.ApplyStoredControls(cntrlSel, cntrlHighlight, PlayerPrefs.GetString(Keys.VehicleControl, ""));
+            // nothing saved yet is the default, the touch buttons, marked like any choice (as the stunt modes do)
+            GameManager.ApplyStoredControls(cntrlSel, cntrlHighlight, PlayerPrefs.GetString(Keys.VehicleControl, Keys.Defaults.VehicleControl));
         qualityDropDown?.SetValueWithoutNotify(PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality));
     }
 

@@ -49,13 +49,16 @@ public sealed class HighwayResultsPanel : Behaviour
         yield return Wait.Realtime(ShowDelay);
         if (!timeAttack) ShowWallet();
         var p = player;
-        if (totalDistance != null) totalDistance.text = (p?.distanceKm ?? 0f).ToString("F2", CultureInfo.InvariantCulture) + "KM";
+        if (totalDistance != null) totalDistance.text = DistanceText(p?.distanceKm ?? 0f);
         if (totalCombo != null) totalCombo.text = (p?.bestCombo ?? 0).ToString("F0", CultureInfo.InvariantCulture);
         if (totalCoins != null) totalCoins.text = ((float)HighwayModeManager.coins).ToString("F1", CultureInfo.InvariantCulture);
         if (totalDestroyed != null) totalDestroyed.text = ((float)TrafficKnockAway.destroy).ToString("F1", CultureInfo.InvariantCulture);
         if (totalMoney != null) totalMoney.text = "+" + (manager?.currencyEarned ?? 0).ToString("n0", CultureInfo.InvariantCulture);
         BroadcastMessage("Animate", null, SendMessageOptions.DontRequireReceiver);
     }
+
+    /// A run's distance as the panel shows it: two decimals and the unit straight after ("1.24KM").
+    public static string DistanceText(float km) => km.ToString("F2", CultureInfo.InvariantCulture) + "KM";
 
     void ShowWallet()
     {

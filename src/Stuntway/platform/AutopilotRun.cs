@@ -22,6 +22,7 @@ public static class AutopilotRun
         SceneManager.Register(BenchScene, BuildBench);
         if (o.bench && o.ExtraInt("mode") == 2) o.scene = BenchScene;
         LevelPlayBench.Configure(o);
+        HighwayBench.Configure(o);
         CircuitRace.RaceBench.Configure(o);
     }
 

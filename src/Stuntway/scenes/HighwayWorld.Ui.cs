@@ -215,7 +215,7 @@ public static partial class HighwayWorld
         results.manager = manager;
         var content = RectTransform.Create("Content", holder.transform).Stretch().gameObject;
         string title = player.gameMode == HighwayGameMode.TimeAttack ? "TIME UP" : "GAME OVER";
-        var card = Card(content.transform, title, Danger, new Vector2(620f, 600f), out float y);
+        var card = Card(content.transform, title, Danger, new Vector2(620f, 560f), out float y);
         results.totalDistance = StatRow(card.transform, y, "DISTANCE", "0.00KM", TextColor); y += 58f;
         results.totalCombo = StatRow(card.transform, y, "BEST COMBO", "0", Nitro); y += 58f;
         results.totalCoins = StatRow(card.transform, y, "COINS", "0.0", Coin); y += 58f;

@@ -166,8 +166,12 @@ public static partial class Levels
         helper.bikePrice.rectTransform.SetRect(100f, 0f, 182f, 70f);
         var buyButton = Button(buy.transform, "BUY", ButtonStyle.Primary, helper.BuyBike, "BuyButton");
         buyButton.rectTransform.SetRect(0f, 80f, 300f, 76f);
-        var wallet = Label(buy.transform, "", BodySize, bold: true, TextAnchor.MiddleRight, Coin, "Coins");
-        wallet.rectTransform.SetRect(0f, 164f, 300f, 40f);
+        var walletRow = RectTransform.Create("Wallet", buy.transform).SetRect(120f, 164f, 180f, 40f);
+        var walletBg = walletRow.gameObject.AddComponent<Image>();
+        walletBg.color = Panel;
+        walletBg.cornerRadius = 12f;
+        var wallet = Label(walletRow.transform, "", SmallSize, bold: true, TextAnchor.MiddleCenter, Coin, "Coins");
+        wallet.rectTransform.Stretch();
         helper.coinsValue = wallet;
         helper.BikePanel = buy;
         point.bikePanel = buy;

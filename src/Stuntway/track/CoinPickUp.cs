@@ -63,8 +63,9 @@ public sealed class CoinPickUp : Behaviour
     {
         var body = other.attachedRigidbody != null ? other.attachedRigidbody.gameObject : other.gameObject;
         if (!body.CompareTag("Player")) return;
-        // a taken coin counts again only once it is back
+        // a taken coin counts again only once it is back; a car whose run is over takes none
         if (obj != null && !obj.activeSelf) return;
+        if (HighwayPlayer.instance?.isDead == true) return;
         HighwayModeManager.coins += 1;
         HighwayPlayer.instance?.CoinPickup(1);
         if (PlayerPrefs.GetInt(Keys.soundOnOff, Keys.Defaults.soundOnOff) == 1) source?.Play();

@@ -64,7 +64,7 @@ public sealed class TrafficKnockAway : Behaviour
         var target = new Vector3(target_x, target_y, target_z);
         var p = Vector3.Lerp(transform.position, target, k);
         var r = transform.rotation * Quat.Euler(spin.X * Time.deltaTime, spin.Y * Time.deltaTime, spin.Z * Time.deltaTime);
-        if (rb != null) { rb.MovePosition(p); rb.MoveRotation(r); }
+        // moved, not driven: a pending body move would put the tumble back after the car is set down again
         transform.SetPositionAndRotation(p, r);
     }
 

@@ -236,14 +236,15 @@ public class AudioSourceTests : EngineTestBase
         Assert.Equal(0.5f, AudioMixer.LastBlock[0], 3);
         Assert.Equal(0.5f, AudioMixer.LastBlock[1], 3);
 
+        // a gain that changes glides over the next block: its last frame has the new level
         near.transform.position = new Vector3(10f, 0, 0); // ten metres to the right, minDistance 1
         Step();
-        Assert.Equal(0f, AudioMixer.LastBlock[0], 3);
-        Assert.Equal(0.05f, AudioMixer.LastBlock[1], 3);
+        Assert.Equal(0f, AudioMixer.LastBlock[^2], 3);
+        Assert.Equal(0.05f, AudioMixer.LastBlock[^1], 3);
 
         near.spatialBlend = 0f; // flat again
         Step();
-        Assert.Equal(0.5f, AudioMixer.LastBlock[0], 3);
+        Assert.Equal(0.5f, AudioMixer.LastBlock[^2], 3);
     }
 
     [Fact]

@@ -54,4 +54,42 @@ public class SoundsTests
         float typicalLarge = steps[(int)(steps.Length * 0.99)];
         Assert.True(MathF.Abs(x[0] - x[^1]) <= 1.5f * typicalLarge, $"{name}: seam {MathF.Abs(x[0] - x[^1])} vs 99th percentile step {typicalLarge}");
     }
+
+    static readonly HashSet<string> Looping = new(StringComparer.Ordinal)
+    {
+        "engine_loop", "engine_idle", "skid", "ambience_jungle", "ambience_halloween", "ambience_winter", "ambience_city",
+        "music_turbo", "music_jungle", "music_haunted", "music_frost", "music_menu",
+    };
+
+    [Fact]
+    public void Every_clip_keeps_headroom_no_offset_and_one_shots_start_and_end_in_silence()
+    {
+        var faults = new List<string>();
+        foreach (var c in SoundDump.Clips())
+        {
+            var x = Samples(c);
+            float peak = c.Peak();
+            if (peak > 0.95f) faults.Add($"{c.name}: peak {peak:0.000} at full scale");
+            double mean = 0;
+            foreach (float v in x) mean += v;
+            mean /= x.Length;
+            if (Math.Abs(mean) > 0.006) faults.Add($"{c.name}: offset {mean:+0.0000;-0.0000}");
+            // a one-shot that begins or ends away from zero clicks as it starts or is cut
+            if (!Looping.Contains(c.name) && (MathF.Abs(x[0]) > 0.02f || MathF.Abs(x[^1]) > 0.02f))
+                faults.Add($"{c.name}: starts at {x[0]:0.000}, ends at {x[^1]:0.000}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Effects_stand_above_the_music_and_ambience_at_their_channel_volumes()
+    {
+        AudioClip[] effects = { Sounds.ButtonClick, Sounds.Coin, Sounds.Checkpoint, Sounds.Star, Sounds.Nitro, Sounds.Crash };
+        var beds = Sounds.GameplayTracks.Select(t => (t, Stuntway.audio.SoundManager.GameplayMusicVolume))
+            .Concat(Sounds.Ambience.Select(a => (a, Stuntway.audio.SoundManager.AmbienceVolume)))
+            .Append((Sounds.MenuMusic, Stuntway.audio.SoundManager.MenuMusicVolume));
+        foreach (var (bed, volume) in beds)
+            foreach (var fx in effects)
+                Assert.True(fx.Peak() >= 1.4f * bed.Peak() * volume, $"{fx.name} ({fx.Peak():0.00}) drowns in {bed.name} ({bed.Peak() * volume:0.00})");
+    }
 }

@@ -8,12 +8,11 @@ using Xunit.Abstractions;
 
 namespace Stuntway.Tests.platform;
 
-/// Every level of mode 2 driven by the autopilot, in the game's own gameplay scene: the real finish and
-/// fall volumes decide.
-public sealed class AutopilotLevelTests : LevelsTestBase
+/// Tests that let the autopilot drive: its switches are put back after each, and what it reports is written out.
+public abstract class AutopilotTestBase : LevelsTestBase
 {
-    readonly ITestOutputHelper output;
-    public AutopilotLevelTests(ITestOutputHelper output) { this.output = output; }
+    protected readonly ITestOutputHelper output;
+    protected AutopilotTestBase(ITestOutputHelper output) { this.output = output; }
 
     public override void Dispose()
     {
@@ -21,6 +20,13 @@ public sealed class AutopilotLevelTests : LevelsTestBase
         Autopilot.fast = false;
         base.Dispose();
     }
+}
+
+/// Every level of mode 2 driven by the autopilot, in the game's own gameplay scene: the real finish and
+/// fall volumes decide.
+public sealed class AutopilotLevelTests : AutopilotTestBase
+{
+    public AutopilotLevelTests(ITestOutputHelper output) : base(output) { }
 
     /// Drives level number `L` of `mode` (file Level_{L+1}) until the autopilot reports, at most `limit` game seconds.
     internal static Autopilot Drive(int L, float limit, Action<float, CarController?>? watch = null, int? seed = null, bool fast = false, Action<CarController?>? everyFrame = null, int mode = 2)

@@ -7,17 +7,9 @@ namespace Stuntway.Tests.platform;
 
 /// Every course of modes 1 and 3 driven by the autopilot in both styles, in the game's own gameplay scene
 /// with its opening (mode 1's walk to the car, mode 3's intro): the real finish and fall volumes decide.
-public sealed class StuntModesAutopilotTests : LevelsTestBase
+public sealed class StuntModesAutopilotTests : AutopilotTestBase
 {
-    readonly ITestOutputHelper output;
-    public StuntModesAutopilotTests(ITestOutputHelper output) { this.output = output; }
-
-    public override void Dispose()
-    {
-        Autopilot.requested = false;
-        Autopilot.fast = false;
-        base.Dispose();
-    }
+    public StuntModesAutopilotTests(ITestOutputHelper output) : base(output) { }
 
     [Theory]
     [MemberData(nameof(Courses))]

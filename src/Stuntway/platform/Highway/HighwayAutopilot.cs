@@ -41,50 +41,74 @@ public sealed class HighwayAutopilot : Behaviour
         else boostSince = -1f;
         bool hunting = boostSince >= 0f && player.runTime - boostSince < huntUntil;
 
+        // a new lane only after holding the last one a moment, unless the one it is in is about to shut
         laneHeldFor += dt;
-        targetLane = ChooseLane(lane, p, v.Z, hunting);
+        int wanted = ChooseLane(lane, p, v.Z, hunting);
+        if (wanted != targetLane && (laneHeldFor > 0.5f || Spare(targetLane, p, v.Z, out _).spare < 1.5f))
+        {
+            targetLane = wanted;
+            laneHeldFor = 0f;
+        }
 
         // one lane at a time: aim at the neighbour on the way
         int step = Math.Sign(targetLane - lane);
-        float aimX = HighwayLanes.Centre(step == 0 ? lane : lane + step);
-        if (step == 0) aimX = HighwayLanes.Centre(targetLane);
+        float aimX = HighwayLanes.Centre(lane + step);
 
-        // steer for a sideways speed that closes the offset, through the heading that gives it: the car is
+        // steer for a sideways speed that closes the offset, through the course that gives it: the car is
         // small and quick, so the yaw asked for is turned into a wheel angle by the car's own geometry
         float offset = aimX - p.X;
-        float vSide = Math.Clamp(2.8f * offset, -SideSpeed, SideSpeed);
+        float vSide = Math.Clamp(1.6f * offset, -SideSpeed, SideSpeed);
         float along = MathF.Max(v.Z, 1f);
-        float heading = MathF.Atan2(car.transform.forward.X, car.transform.forward.Z);
-        float wantHeading = MathF.Atan2(vSide, along);
-        float yawRate = 5f * (wantHeading - heading);
+        float course = MathF.Atan2(v.X, along);
+        float wantCourse = MathF.Atan2(vSide, along);
+        float yawRate = 3.5f * (wantCourse - course);
         float wheelAngle = MathF.Atan(yawRate * WheelBase(car) / along);
         float lockRad = SteeringModel.Lock(car.maxSteerAngle, car.speedKmh, car.halfLockSpeedKmh) * Mathf.Deg2Rad;
         car.steerInput = Math.Clamp(wheelAngle / MathF.Max(lockRad, 1e-3f), -1f, 1f);
 
-        // the pedals: flat out unless the car ahead in the lane is closer than it takes to slow to its speed
-        var (spare, blocker) = Spare(lane, p, v.Z, hunting, out float gap);
-        bool shut = false;
-        if (blocker != null && !hunting)
+        // the pedals: flat out unless a car ahead that the car overlaps (by its width, not its lane) is
+        // closer than it takes to slow to that car's speed
+        var blocker = hunting ? null : Ahead(p);
+        float gap = float.MaxValue, allowed = float.MaxValue;
+        if (blocker != null)
         {
-            float want = blocker.direction > 0 ? blocker.speed * 0.95f : 0f;
-            float closing = MathF.Max(v.Z - want, 0f);
-            float stopping = closing * closing / (2f * PlannedBraking) + 0.5f + closing * 0.35f;
-            shut = gap < stopping + 0.8f;
-            if (shut)
-            {
-                car.throttleInput = 0f;
-                car.brakeInput = Math.Clamp((stopping + 0.8f - gap) / 1.5f + closing / 6f, 0.2f, 1f);
-            }
+            // the speed from which it can still slow to the blocker's before reaching it
+            gap = blocker.transform.position.Z - p.Z - blocker.halfLength - CarHalfLength;
+            float theirs = blocker.direction > 0 ? blocker.speed : 0f;
+            allowed = theirs + MathF.Sqrt(2f * PlannedBraking * MathF.Max(gap - 1.2f, 0f));
         }
-        if (!shut)
+        bool shut = v.Z > allowed - 0.5f;
+        if (v.Z > allowed)
         {
-            car.throttleInput = 1f;
+            // past the curve it plans on: brake well beyond what the plan needs, so it is back under it at once
+            car.throttleInput = 0f;
+            car.brakeInput = Math.Clamp(0.35f + (v.Z - allowed) / 1.5f, 0.35f, 1f);
+        }
+        else
+        {
+            car.throttleInput = shut ? 0f : 1f;
             car.brakeInput = 0f;
         }
         car.handbrakeInput = 0f;
         car.boostInput = 1f;
-        if (Trace && (int)(player.runTime * 2f) != (int)((player.runTime - dt) * 2f))
-            Console.Error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"t={player.runTime:0.0} x={p.X:0.00} z={p.Z:0.0} v={v.Z:0.0} kmh={car.speedKmh:0} lane={lane} target={targetLane} steer={car.steerInput:0.00} spare={spare:0.0} gap={gap:0.0} shut={shut}"));
+        if (Trace && (int)(player.runTime * 10f) != (int)((player.runTime - dt) * 10f))
+            TraceLine(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"t={player.runTime:0.0} x={p.X:0.00} z={p.Z:0.0} v={v.Z:0.0} kmh={car.speedKmh:0} lane={lane} target={targetLane} steer={car.steerInput:0.00} gap={gap:0.0} shut={shut} near={Near(p)}"));
+    }
+
+    string Near(Vector3 p) => traffic == null ? "" : string.Join(" ", traffic.active.Where(c => MathF.Abs(c.transform.position.Z - p.Z) < 12f)
+        .Select(c => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"[{c.name.Split(' ')[1]} x={c.transform.position.X:0.00} dz={c.transform.position.Z - p.Z:0.0} l={c.lane}>{c.targetLane} v={c.speed:0.0}]")));
+
+    readonly Queue<string> traced = new();
+
+    void TraceLine(string line)
+    {
+        traced.Enqueue(line);
+        if (traced.Count > 25) traced.Dequeue();
+    }
+
+    protected override void OnEnable()
+    {
+        if (Trace && player != null) player.OnPlayerDied += () => { foreach (var l in traced) Console.Error.WriteLine(l); };
     }
 
     static readonly bool Trace = Environment.GetEnvironmentVariable("STUNTWAY_HIGHWAY_TRACE") == "1";
@@ -97,20 +121,22 @@ public sealed class HighwayAutopilot : Behaviour
         {
             // only lanes reachable through free neighbours
             if (!PathClear(lane, l, p, hunting)) continue;
-            var (spare, blocker) = Spare(l, p, vz, hunting, out _);
+            var (spare, blocker) = Spare(l, p, vz, out _);
             float score = MathF.Min(spare, lookAhead);
             if (hunting && blocker != null) score = lookAhead + 2f - MathF.Min(spare, 2f);
             score += Goodies(l, p) - 0.35f * MathF.Abs(l - lane);
-            if (player!.gameMode == HighwayGameMode.TwoWay && HighwayLanes.Direction(l, player.gameMode) < 0) score -= 0.6f;
+            // never into the oncoming lanes, but to smash what comes under a boost
+            var mode = player!.gameMode;
+            if (!hunting && HighwayLanes.Direction(l, mode) < 0 && HighwayLanes.Direction(lane, mode) > 0) continue;
+            if (!hunting && HighwayLanes.Direction(l, mode) < 0) score -= 3f;
             if (l == targetLane) score += 0.4f;
             if (score > bestScore) { bestScore = score; best = l; }
         }
-        if (best != targetLane) laneHeldFor = 0f;
         return best;
     }
 
     /// Seconds before the car would reach the next car in `l` at today's speeds, and that car.
-    (float spare, TrafficCar? blocker) Spare(int l, Vector3 p, float vz, bool hunting, out float gap)
+    (float spare, TrafficCar? blocker) Spare(int l, Vector3 p, float vz, out float gap)
     {
         float spare = float.MaxValue;
         TrafficCar? who = null;
@@ -128,6 +154,24 @@ public sealed class HighwayAutopilot : Behaviour
             if (s < spare) { spare = s; who = c; gap = MathF.Max(g, 0f); }
         }
         return (spare, who);
+    }
+
+    /// The nearest car ahead that the player's car overlaps sideways (with a little room to spare).
+    TrafficCar? Ahead(Vector3 p)
+    {
+        TrafficCar? best = null;
+        float bestDz = float.MaxValue;
+        if (traffic == null) return null;
+        foreach (var c in traffic.active)
+        {
+            if (c.knockedAway) continue;
+            Vector3 q = c.transform.position;
+            bool into = c.targetLane >= 0 && c.targetLane != c.lane && c.targetLane == HighwayLanes.Nearest(p.X);
+            if (!into && MathF.Abs(q.X - p.X) > c.halfWidth + CarHalfWidth + 0.2f) continue;
+            float dz = q.Z - p.Z;
+            if (dz > -CarHalfLength && dz < bestDz) { bestDz = dz; best = c; }
+        }
+        return best;
     }
 
     /// True when every lane between `from` and `to` (and `to`) is free beside the car.
@@ -161,11 +205,11 @@ public sealed class HighwayAutopilot : Behaviour
         return MathF.Min(sum, 2.5f);
     }
 
-    const float CarHalfLength = 2.2f * HighwayLanes.Scale;
+    const float CarHalfLength = 2.2f * HighwayLanes.Scale, CarHalfWidth = 0.9f * HighwayLanes.Scale;
     /// Sideways speed of a lane change, world m/s (a lane in about 0.6 s).
-    const float SideSpeed = 2.4f;
+    const float SideSpeed = 1.8f;
     /// Braking it plans with, world m/s² (the car brakes harder than this).
-    const float PlannedBraking = 4f;
+    const float PlannedBraking = 3.5f;
 
     static float WheelBase(CarController car)
     {

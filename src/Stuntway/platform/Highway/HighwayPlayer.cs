@@ -178,7 +178,12 @@ public sealed class HighwayPlayer : Behaviour
         // the rails only scrape; traffic ends the run (but on a free ride)
         if (gameMode == HighwayGameMode.FreeRide || !c.gameObject.CompareTag(TrafficTag)) return;
         float hit = CollisionMagnitude(c);
-        if (hit >= settings.minimumCollisionForGameOver) Die("crash into " + c.gameObject.name + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" at {hit:0} km/h"));
+        if (hit >= settings.minimumCollisionForGameOver)
+        {
+            if (Environment.GetEnvironmentVariable("STUNTWAY_HIGHWAY_TRACE") == "1")
+                Console.Error.WriteLine($"hit {c.gameObject.name} trigger={c.collider.isTrigger} bounds={c.collider.bounds.center}/{c.collider.bounds.extents} at {(c.contactCount > 0 ? c.GetContact(0).point : default)} car={car!.transform.position} rot={c.gameObject.transform.rotation}");
+            Die("crash into " + c.gameObject.name + string.Create(System.Globalization.CultureInfo.InvariantCulture, $" at {hit:0} km/h"));
+        }
     }
 
     /// The road's deck: driving on it is no hit.

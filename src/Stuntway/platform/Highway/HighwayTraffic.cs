@@ -112,6 +112,21 @@ public sealed class HighwayTraffic : Behaviour
         return best;
     }
 
+    /// The player's car is in or beside `lane` near z, or would come up to z within a few seconds: a driver
+    /// checks the mirror and stays in lane.
+    public bool PlayerNear(int lane, float z, float speed, int direction)
+    {
+        var p = player;
+        if (p == null || driver?.car?.rigid is not Rigidbody rb) return false;
+        Vector3 at = p.position;
+        if (MathF.Abs(at.X - HighwayLanes.Centre(lane)) > HighwayLanes.Width * 1.2f) return false;
+        float ahead = z - at.Z; // how far this car is ahead of the player
+        if (ahead < -8f) return false;
+        if (ahead < 8f) return true;
+        float closing = rb.velocity.Z - direction * speed;
+        return closing > 0.1f && ahead / closing < 4.5f;
+    }
+
     /// True when no car (but `except`) is within `gap` metres of z in `lane` or moving into it.
     public bool LaneFree(int lane, float z, float gap, TrafficCar? except)
     {

@@ -112,6 +112,13 @@ public sealed class TrafficCar : Behaviour
     /// Every few seconds the car looks for a free lane beside it, signals for a second and moves over.
     void LaneChange(float dt, Vector3 p)
     {
+        // the player came up beside the lane it is moving into: back to its own lane
+        if (targetLane >= 0 && targetLane != lane && traffic!.PlayerNear(targetLane, p.Z, speed, direction))
+        {
+            targetLane = lane;
+            signalFor = 0f;
+            return;
+        }
         if (signalFor > 0f) { signalFor -= dt; return; }
         if (targetLane >= 0) return;
         nextChangeIn -= dt;
@@ -122,7 +129,7 @@ public sealed class TrafficCar : Behaviour
         var mode = traffic!.gameMode;
         if (to < 0 || to >= HighwayLanes.Count || HighwayLanes.Direction(to, mode) != direction) { to = lane - side; side = -side; }
         if (to < 0 || to >= HighwayLanes.Count || HighwayLanes.Direction(to, mode) != direction) return;
-        if (!traffic.LaneFree(to, p.Z, halfLength * 2f + speed * 1.2f, this)) return;
+        if (!traffic.LaneFree(to, p.Z, halfLength * 2f + speed * 1.2f, this) || traffic.PlayerNear(to, p.Z, speed, direction)) return;
         targetLane = to;
         // the signal is on the side the driver turns to, as the car sees it
         signalSide = side * direction;
