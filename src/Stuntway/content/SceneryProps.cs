@@ -10,7 +10,8 @@ public static class SceneryProps
     static Color C(string hex) => Color.Hex(hex);
     static readonly Color Steel = C("#8c949c"), Dark = C("#2a2e35"), White = C("#eef1f4"), Wood = C("#8a5a34");
 
-    static GameObject Part(Transform parent, string name, MeshBuilder b, Vector3? at = null, bool shadows = true)
+    // Scenery stands off the road and moves: its shadows cost a shadow pass each and add little to the look.
+    static GameObject Part(Transform parent, string name, MeshBuilder b, Vector3? at = null, bool shadows = false)
         => IntroProps.Part(parent, name, b, at, null, shadows);
 
     // ---- animals -------------------------------------------------------------------------------

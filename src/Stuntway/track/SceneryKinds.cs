@@ -152,7 +152,7 @@ public static class SceneryKinds
         b.Box(new Vector3(3f, 9f, 0f), new Vector3(8f, 18f, 14f), C("#9fd0e8"));
         b.Box(new Vector3(0.5f, 17.2f, 0f), new Vector3(4f, 1.6f, 10f), C("#cfe9f5"));
         b.Box(new Vector3(3f, 18.4f, 0f), new Vector3(8.4f, 0.8f, 14.4f), C("#f4f8fb"));
-        IntroProps.Part(cliff, "Cliff", b);
+        IntroProps.Part(cliff, "Cliff", b, shadows: false);
         float side = cliff.localPosition.X;
         // the block falls from the lip towards the road's edge: its path ends off the road
         var landing = new Vector3(-MathF.Max(0f, MathF.Abs(side) - (c.path?.halfWidth ?? 4f) - 2.5f) * MathF.Sign(side == 0 ? 1 : side), 0.9f, -4f);
@@ -240,7 +240,7 @@ public static class SceneryKinds
         twin.transform.localPosition = rotor.transform.localPosition + new Vector3(0f, 0f, 4f);
         var tb = new MeshBuilder();
         for (int i = 0; i < 4; i++) { tb.SetTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vec3.Forward, i * MathF.PI / 2f + 0.4f)); tb.Box(new Vector3(0f, 2.5f, 0f), new Vector3(0.6f, 4f, 0.08f), C("#6a4a2c")); tb.ResetTransform(); }
-        IntroProps.Part(twin.transform, "Vane", tb);
+        IntroProps.Part(twin.transform, "Vane", tb, shadows: false);
         twin.AddComponent<udateRotation>().tire = rotor.transform.GetChild(0).gameObject;
     }
 
@@ -302,12 +302,12 @@ public static class SceneryKinds
         var b = new MeshBuilder();
         b.Cylinder(new Vector3(0f, 10f, 0f), 0.8f, 20f, 10, C("#eef1f4"));
         b.Box(new Vector3(0f, 20.5f, 0.5f), new Vector3(1.6f, 1.6f, 3f), C("#dfe4ea"));
-        IntroProps.Part(at, "Tower", b);
+        IntroProps.Part(at, "Tower", b, shadows: false);
         var hub = new GameObject("Blades", at);
         hub.transform.localPosition = new Vector3(0f, 20.5f, -1.3f);
         var blades = new MeshBuilder();
         for (int i = 0; i < 3; i++) { blades.SetTransform(Vector3.Zero, Quaternion.CreateFromAxisAngle(Vec3.Forward, i * MathF.Tau / 3f)); blades.Box(new Vector3(0f, 5.5f, 0f), new Vector3(1f, 10f, 0.2f), C("#f4f6fa")); blades.ResetTransform(); }
-        IntroProps.Part(hub.transform, "Blade", blades);
+        IntroProps.Part(hub.transform, "Blade", blades, shadows: false);
         var box = hub.AddComponent<BoxCollider>();
         box.size = new Vector3(2f, 2f, 1f);
         var rb = hub.AddComponent<Rigidbody>();
@@ -354,7 +354,7 @@ public static class SceneryKinds
         float length = d.Float("span", 160f, 40f, 1000f);
         var b = new MeshBuilder();
         b.Box(new Vector3(0f, -0.1f, length / 2f - 20f), new Vector3(7f, 0.2f, length + 10f), C("#3b3d42"));
-        IntroProps.Part(lane, "Asphalt", b);
+        IntroProps.Part(lane, "Asphalt", b, shadows: false);
         int count = d.Int("cars", 4, 1, 12);
         var paints = new[] { C("#d63a2f"), C("#2f6eb5"), C("#f2b824"), C("#eef1f4") };
         for (int i = 0; i < count; i++)
@@ -364,7 +364,7 @@ public static class SceneryKinds
             var cb = new MeshBuilder();
             cb.Box(new Vector3(0f, 0.6f, 0f), new Vector3(1.8f, 0.7f, 4f), paints[i % paints.Length]);
             cb.Box(new Vector3(0f, 1.15f, -0.3f), new Vector3(1.5f, 0.5f, 2f), C("#30485e"));
-            IntroProps.Part(car.transform, "Body", cb);
+            IntroProps.Part(car.transform, "Body", cb, shadows: false);
             var box = car.AddComponent<BoxCollider>();
             box.isTrigger = true;
             box.center = new Vector3(0f, 0.6f, 0f);
