@@ -129,7 +129,7 @@ public sealed class AudioClip
     }
 
     /// Clamped to -1..1 (a loud source must not wrap around in the mix), NaN as silence, to 16 bits.
-    static short[] Quantised(ReadOnlySpan<float> v)
+    internal static short[] Quantised(ReadOnlySpan<float> v)
     {
         var q = new short[v.Length];
         for (int i = 0; i < v.Length; i++)

@@ -14,15 +14,7 @@ public static class WavFile
 
     /// Float samples in -1..1 (interleaved when stereo), clamped and rounded to 16 bits.
     public static void Write(string path, ReadOnlySpan<float> samples, int channels, int rate)
-    {
-        var q = new short[samples.Length];
-        for (int i = 0; i < q.Length; i++)
-        {
-            float x = samples[i];
-            q[i] = float.IsNaN(x) ? (short)0 : (short)Math.Clamp(MathF.Round(x * 32768f), -32768f, 32767f);
-        }
-        Write(path, q, channels, rate);
-    }
+        => Write(path, AudioClip.Quantised(samples), channels, rate);
 
     public static void Write(string path, ReadOnlySpan<short> samples, int channels, int rate)
     {
