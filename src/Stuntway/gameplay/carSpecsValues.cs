@@ -1,6 +1,6 @@
 namespace Stuntway.gameplay;
 
-/// A car's three specification bars on the car-selection screen (0..1 each).
+/// A car's three performance bars on the car-selection screen (0..1 each).
 public sealed class carSpecsValues
 {
     public float carAccValue, carHandValue, carTopSpeedValue;

@@ -31,13 +31,7 @@ public sealed class FreeDriveBench : Behaviour
     public static void Configure(HostOptions o)
     {
         if (!o.bench || o.scene != scenes.FreeDrive.SceneName) return;
-        SceneManager.Register(SceneName, static _ =>
-        {
-            var go = new GameObject(SceneName);
-            DontDestroyOnLoad(go);
-            go.AddComponent<FreeDriveBench>();
-        });
-        o.scene = SceneName;
+        LevelPlayBench.TakeOverStart<FreeDriveBench>(o, SceneName);
     }
 
     int quality = -1, loadFrame = -1;

@@ -23,6 +23,19 @@ public sealed class LevelPlayBench : Behaviour
     static readonly double runLimit = double.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_SECONDS"),
         NumberStyles.Float, CultureInfo.InvariantCulture, out var s) ? s : 0;
 
+    /// A benchmark runs as the start scene: one object, kept across the scene loads it makes, carrying
+    /// the benchmark's behaviour.
+    public static void TakeOverStart<T>(HostOptions o, string sceneName) where T : Behaviour, new()
+    {
+        SceneManager.Register(sceneName, _ =>
+        {
+            var go = new GameObject(sceneName);
+            DontDestroyOnLoad(go);
+            go.AddComponent<T>();
+        });
+        o.scene = sceneName;
+    }
+
     /// Takes over the start scene when a windowed run asks for the benchmark of one level.
     public static void Configure(HostOptions o)
     {
@@ -30,13 +43,7 @@ public sealed class LevelPlayBench : Behaviour
         mode = m;
         level = l;
         Autopilot.requested = true;
-        SceneManager.Register(SceneName, static _ =>
-        {
-            var go = new GameObject(SceneName);
-            DontDestroyOnLoad(go);
-            go.AddComponent<LevelPlayBench>();
-        });
-        o.scene = SceneName;
+        TakeOverStart<LevelPlayBench>(o, SceneName);
     }
 
     // STUNTWAY_BENCH_QUALITY=<i> runs that one index only (a single run's memory, without the runs before it)

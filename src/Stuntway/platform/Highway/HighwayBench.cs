@@ -21,13 +21,7 @@ public sealed class HighwayBench : Behaviour
     {
         if (!o.bench || o.headless || o.ExtraInt("mode") != 5) return;
         Autopilot.requested = true;
-        SceneManager.Register(SceneName, static _ =>
-        {
-            var go = new GameObject(SceneName);
-            DontDestroyOnLoad(go);
-            go.AddComponent<HighwayBench>();
-        });
-        o.scene = SceneName;
+        LevelPlayBench.TakeOverStart<HighwayBench>(o, SceneName);
     }
 
     // STUNTWAY_BENCH_QUALITY=<i> runs that one index only
