@@ -206,6 +206,7 @@ public partial class GameManager
         if (earnedCoinsComp != null) earnedCoinsComp.text = Num(CompleteReward);
         if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
         updateCoins();
+        ShowRunOnPanel();
 
         StartCoroutine(CompletePanelAfter(ResultPanelDelay, m, L));
     }
