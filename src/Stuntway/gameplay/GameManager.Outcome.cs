@@ -201,6 +201,7 @@ public partial class GameManager
         if (earnedCoinsComp != null) earnedCoinsComp.text = Num(CompleteReward);
         if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
         updateCoins();
+        ShowRunOnPanel();
 
         StartCoroutine(CompletePanelAfter(ResultPanelDelay, m, L));
     }
