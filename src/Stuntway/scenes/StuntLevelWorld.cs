@@ -70,6 +70,7 @@ public static class StuntLevelWorld
         var ghost = new GameObject("Ghost", root.transform);
         ghost.AddComponent<GhostRecorder>();
         ghost.AddComponent<GhostCar>();
+        new GameObject("InstantRetry", root.transform).AddComponent<InstantRetry>();
     }
 
     /// The start areas' markers: mode 1's paddock and the two arrangements of each environment of modes 3
