@@ -41,6 +41,7 @@ public abstract class GameTestBase : IDisposable
         ServiceEventLog.FilePathOverride = Path.Combine(dataDir, ServiceEventLog.FileName);
         RemoteConfigService.FilePathOverride = Path.Combine(dataDir, RemoteConfigService.FileName);
         AdMediation.OverridePathOverride = Path.Combine(dataDir, AdMediation.OverrideFileName);
+        Records.GhostFolderOverride = Path.Combine(dataDir, Records.GhostFolder);
         DeviceInfo.Override(memoryMb, model, cores: 4);
     }
 

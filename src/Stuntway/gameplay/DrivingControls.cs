@@ -6,12 +6,19 @@ namespace Stuntway.gameplay;
 
 /// The on-screen driving controls: the pedals, nitro and steering held with the mouse feed the
 /// car's touch input, and each control lights up while the keyboard or gamepad does the same, so
-/// the panel always shows what the car is being told.
+/// the panel always shows what the car is being told. The buttons hide while a keyboard or gamepad
+/// drives (they would only cover the road) and come back as soon as the mouse is moved or pressed.
 public sealed class DrivingControls : Behaviour
 {
-    public Button? gas, brake, left, right, leftNitro, rightNitro;
+    public Button? gas, brake, left, right, rightNitro;
     /// The glow each control shows while held (by pointer or key).
-    public GameObject? gasLit, brakeLit, leftLit, rightLit, leftNitroLit, rightNitroLit;
+    public GameObject? gasLit, brakeLit, leftLit, rightLit, rightNitroLit;
+    /// Everything the pointer presses (pedals, arrows, wheel); hidden while keys or a gamepad drive.
+    public GameObject? buttons;
+    /// The pointer moved at least this far (window pixels) in a frame counts as mouse use.
+    public float pointerWake = 3f;
+    public bool buttonsShown { get; private set; } = true;
+    int drivingInputs;
     /// The three steering faces, one per input kind.
     public GameObject? arrowsFace, tiltFace, wheelFace;
     public RectTransform? wheel, tiltMarker;
@@ -36,11 +43,8 @@ public sealed class DrivingControls : Behaviour
         left?.onPointerUp.AddListener(() => leftHeld = false);
         right?.onPointerDown.AddListener(() => rightHeld = true);
         right?.onPointerUp.AddListener(() => rightHeld = false);
-        foreach (var n in new[] { leftNitro, rightNitro })
-        {
-            n?.onPointerDown.AddListener(() => { nitroHeld = true; gm()?.NosEnterPointer(); });
-            n?.onPointerUp.AddListener(() => nitroHeld = false);
-        }
+        rightNitro?.onPointerDown.AddListener(() => { nitroHeld = true; gm()?.NosEnterPointer(); });
+        rightNitro?.onPointerUp.AddListener(() => nitroHeld = false);
         if (wheel != null)
         {
             var t = wheel.gameObject.GetComponent<EventTrigger>() ?? wheel.gameObject.AddComponent<EventTrigger>();
@@ -64,11 +68,30 @@ public sealed class DrivingControls : Behaviour
 
     protected override void OnDisable()
     {
-        // a hidden panel lets go of everything it held
-        gasHeld = brakeHeld = leftHeld = rightHeld = nitroHeld = wheelDragging = false;
+        LetGo();
         TouchDrivingInput.gasPressing = TouchDrivingInput.brakePressing = false;
         TouchDrivingInput.leftPressing = TouchDrivingInput.rightPressing = TouchDrivingInput.nitroPressing = false;
         TouchDrivingInput.steerValue = 0f;
+    }
+
+    // a hidden panel lets go of everything it held: its pointer-up never comes
+    void LetGo() => gasHeld = brakeHeld = leftHeld = rightHeld = nitroHeld = wheelDragging = false;
+
+    /// Mouse or touch brings the buttons up; a driving key pressed (or the gamepad taking over) puts them
+    /// away, unless the pointer is holding one of them at that moment. A key merely held on does not: a
+    /// player who steers with the mouse while holding the gas keeps the buttons in view.
+    void ShowButtonsFor(int inputsNow)
+    {
+        bool pressed = (inputsNow & ~drivingInputs) != 0;
+        drivingInputs = inputsNow;
+        bool pointer = Input.GetMouseButtonDown(0) || Input.touchCount > 0 && Input.GetMouseButton(0)
+            || Input.mouseDeltaPixels.LengthSquared() >= pointerWake * pointerWake;
+        bool holding = gasHeld || brakeHeld || leftHeld || rightHeld || nitroHeld || wheelDragging;
+        bool show = pointer || holding || (buttonsShown && !pressed);
+        if (show == buttonsShown) return;
+        buttonsShown = show;
+        if (!show) LetGo();
+        buttons?.SetActive(show);
     }
 
     protected override void Update()
@@ -112,7 +135,9 @@ public sealed class DrivingControls : Behaviour
         brakeLit?.SetActive(brakeHeld || keyBrake);
         leftLit?.SetActive(leftHeld || keySteer < -0.2f || steer < -0.2f);
         rightLit?.SetActive(rightHeld || keySteer > 0.2f || steer > 0.2f);
-        leftNitroLit?.SetActive(nitroHeld || keyNitro);
         rightNitroLit?.SetActive(nitroHeld || keyNitro);
+
+        ShowButtonsFor((keyGas ? 1 : 0) | (keyBrake ? 2 : 0) | (keyNitro ? 4 : 0) | (keySteer < -0.2f ? 8 : 0) | (keySteer > 0.2f ? 16 : 0)
+            | (Input.GetKey(KeyCode.Space) ? 32 : 0));
     }
 }

@@ -204,6 +204,7 @@ public partial class GameManager
         if (earnedCoinsComp != null) earnedCoinsComp.text = Num(OwnTrack ? 0 : CompleteReward);
         if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
         updateCoins();
+        ShowRunOnPanel();
 
         StartCoroutine(CompletePanelAfter(ResultPanelDelay, m, L));
     }

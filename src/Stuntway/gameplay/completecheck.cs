@@ -92,7 +92,11 @@ public sealed class completecheck : Behaviour
             {
                 GameManager.instance!.gameplayPanel?.SetActive(false);
                 // the win is the player's from this moment, not from the panel after the cut scene
-                if (PlayChoice.SavedMode is >= 1 and <= 4) GameManager.instance.commitLevelWin();
+                if (PlayChoice.SavedMode is >= 1 and <= 4)
+                {
+                    GameManager.instance.commitLevelWin();
+                    GameManager.instance.RecordRun();
+                }
             }
             StartCoroutine(FadeSequence());
             once = true;

@@ -72,6 +72,7 @@ public sealed class playCountDown : Behaviour
             {
                 var car = CarController.currentPlayerCar;
                 if (car != null) car.canControl = true;
+                if (Alive(GameManager.instance)) GameManager.instance!.StartRunClock();
                 if (mode == 6)
                 {
                     Log.Info("done Cam");

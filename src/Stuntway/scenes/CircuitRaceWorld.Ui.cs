@@ -44,7 +44,7 @@ public static partial class CircuitRaceWorld
 
         // top centre: place, lap, time, best lap; a time trial's clock under it
         var card = PanelFrame(hud, "RaceCard");
-        card.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(560f, 84f));
+        card.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, HudMargin), new Vector2(560f, 84f));
         (string caption, float x, float w)[] cells = { ("POS", 0f, 130f), ("LAP", 130f, 110f), ("TIME", 240f, 160f), ("BEST LAP", 400f, 160f) };
         var values = new Text[cells.Length];
         for (int i = 0; i < cells.Length; i++)
@@ -70,7 +70,7 @@ public static partial class CircuitRaceWorld
 
         // left: the field's order, on a panel that grows with the field (text outlines cost a draw each way)
         var listFrame = PanelFrame(hud, "Standings");
-        listFrame.rectTransform.SetRect(24f, 104f, 190f, 12f);
+        listFrame.rectTransform.SetRect(HudMargin, HudRowY(1), 190f, 12f);
         listFrame.raycastTarget = false;
         ui.standingsFrame = listFrame.rectTransform;
         var rows = new List<Text>();
@@ -78,7 +78,7 @@ public static partial class CircuitRaceWorld
         for (int i = 0; i < MaxRows; i++)
         {
             var row = Label(hud, "", SmallSize + 1f, bold: true, TextAnchor.MiddleLeft, TextColor, "Standing" + i);
-            row.rectTransform.SetRect(52f, 110f + i * 30f, 160f, 30f);
+            row.rectTransform.SetRect(HudMargin + 28f, HudRowY(1) + 6f + i * 30f, 160f, 30f);
             rows.Add(row);
             var mark = RectTransform.Create("Mark" + i, row.transform).SetRect(-18f, 5f, 8f, 20f).gameObject.AddComponent<Image>();
             mark.cornerRadius = 3f;
@@ -88,9 +88,9 @@ public static partial class CircuitRaceWorld
         ui.standingRows = rows.ToArray();
         ui.standingMarks = marks.ToArray();
 
-        // top right: the map
+        // top right, under the wallet: the map
         var mapFrame = PanelFrame(hud, "Map");
-        mapFrame.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), MapSize + new Vector2(20f, 20f));
+        HudTopRight(mapFrame.rectTransform, 1, MapSize + new Vector2(20f, 20f));
         var map = RectTransform.Create("MapArea", mapFrame.transform).SetRect(10f, 10f, MapSize.X, MapSize.Y);
         ui.map = map;
         ui.mapSize = MapSize;
@@ -109,7 +109,7 @@ public static partial class CircuitRaceWorld
 
         // under the map: the respawn button
         var respawn = Button(hud, "RESPAWN", ButtonStyle.Secondary, rm.Respawn, "RespawnButton");
-        respawn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 244f), new Vector2(210f, SmallButtonHeight));
+        respawn.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-HudMargin, HudRowY(1) + MapSize.Y + 20f + HudGap), new Vector2(210f, SmallButtonHeight));
     }
 
     // ---- results and time up ---------------------------------------------------------------

@@ -32,11 +32,14 @@ public static partial class FreeDrive
         BuildHud(m, root);
 
         var controls = RectTransform.Create("Controls", root).Stretch().gameObject;
+        controls.AddComponent<HudSafeArea>();
         BuildSpeed(controls.transform);
-        Levels.BuildDrivingControls(null, controls.transform);
-        var horn = RoundButton(controls.transform, "HORN", Secondary, 84f);
+        var driving = Levels.BuildDrivingControls(null, controls.transform);
+        // the horn sits over the brake, with the other buttons
+        var horn = RoundButton(driving.buttons!.transform, "HORN", Secondary, 80f);
         horn.name = "HornButton";
-        horn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-200f, -176f), new Vector2(84f, 84f));
+        horn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(-(HudMargin + GasSize + HudGap + (BrakeSize - 80f) * 0.5f), -(HudMargin + 6f + BrakeSize + HudGap)), new Vector2(80f, 80f));
         Caption(horn)!.fontSize = SmallSize;
         horn.onClick.AddListener(m.Horn);
         m.Controls = controls;
@@ -65,30 +68,21 @@ public static partial class FreeDrive
 
     static void BuildHud(Manager m, Transform root)
     {
-        var pause = RoundButton(root, "II", Secondary, 64f);
-        pause.name = "PauseButton";
-        pause.rectTransform.SetRect(24f, 24f, 64f, 64f);
-        pause.GetComponent<Image>()!.color = Secondary.WithAlpha(0.9f);
-        Caption(pause)!.color = TextColor;
-        pause.onClick.AddListener(() => root.GetComponent<ObjectiveInput>()?.Pause());
+        HudPauseButton(root, () => root.GetComponent<ObjectiveInput>()?.Pause());
 
         // what is running, next to the pause button
-        var label = PanelFrame(root, "ObjectiveLabel");
-        label.rectTransform.SetRect(100f, 28f, 330f, 56f);
-        label.raycastTarget = false;
-        var labelText = HudLabel(label.transform, "FREE DRIVE", 24f);
-        labelText.rectTransform.Stretch(12f, 0f, 12f, 0f);
-        labelText.bestFit = true;
+        var labelText = HudTitle(root, "ObjectiveLabel", "FREE DRIVE", 330f);
         labelText.wordWrap = false;
         root.gameObject.AddComponent<ObjectiveLabel>().text = labelText;
 
         // the wallet, top right
-        var cash = WalletBadge(root, "Cash", "CashIcon", Positive, Color.Hex("#1E7F4B"), "$", "0", "CashValue", new Vector2(-24f, 28f));
+        var cash = WalletBadge(root, "Cash", "CashIcon", Positive, Color.Hex("#1E7F4B"), "$", "0", "CashValue", Vector2.Zero);
+        HudTopRight(cash.transform.parent!.GetComponent<RectTransform>()!, 0, new Vector2(210f, HudRow));
         root.gameObject.AddComponent<CashLabel>().text = cash;
 
         // parkour's way back onto the course
         var respawn = Button(root, "RESPAWN", ButtonStyle.Secondary, m.Respawn, "RespawnButton");
-        respawn.rectTransform.SetRect(24f, 100f, 170f, SmallButtonHeight);
+        HudTopLeft(respawn.rectTransform, 1, new Vector2(170f, SmallButtonHeight));
         m.respawnButton = respawn.gameObject;
         respawn.gameObject.SetActive(false);
 

@@ -19,6 +19,7 @@ public static partial class HighwayWorld
         gm.gameplayPanel?.SetActive(false);
         var hudCanvas = UiTheme.Canvas("HighwayHudCanvas", Levels.HudCanvasOrder + 1, root).transform;
         var hud = RectTransform.Create("GamePlayPanel", hudCanvas).Stretch().gameObject;
+        hud.AddComponent<HudSafeArea>();
         manager.GamePlayPanel = hud;
         BuildHud(gm, hud.transform, manager, player);
 
@@ -46,26 +47,19 @@ public static partial class HighwayWorld
         dash.runCoins = () => HighwayModeManager.coins;
         dash.destroyed = () => TrafficKnockAway.destroy;
 
-        var pause = RoundButton(panel, "II", Secondary, 64f);
-        pause.name = "PauseButton";
-        pause.rectTransform.SetRect(24f, 24f, 64f, 64f);
-        pause.GetComponent<Image>()!.color = Secondary.WithAlpha(0.9f);
-        Caption(pause)!.color = TextColor;
-        pause.onClick.AddListener(manager.OnPause);
+        HudPauseButton(panel, manager.OnPause);
 
-        // the speed, bottom right where it leaves the car in view: the game manager writes it while it shows
-        var speedFrame = gm.speedTextHighway?.transform.parent;
-        var speedHud = speedFrame?.parent;
-        if (speedHud != null && speedFrame != null)
+        // the speed, on the dashboard in the bottom-right corner: the game manager writes it while it shows
+        var speedHud = gm.speedTextHighway?.transform.parent?.parent;
+        if (speedHud != null)
         {
             speedHud.SetParent(panel, false);
             speedHud.gameObject.SetActive(true);
-            speedFrame.gameObject.GetComponent<RectTransform>()?.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(200f, 92f));
         }
 
-        dash.distanceText = HudBlock(panel, "Distance", "DISTANCE", "0.00 KM", new Vector2(0f, 0f), new Vector2(100f, 24f), TextColor);
-        dash.coinsText = HudBlock(panel, "Coins", "COINS", "0", new Vector2(1f, 0f), new Vector2(-24f, 24f), Coin);
-        dash.destroyedText = HudBlock(panel, "Smashed", "SMASHED", "0", new Vector2(1f, 0f), new Vector2(-24f, 102f), Danger);
+        dash.distanceText = HudBlock(panel, "Distance", "DISTANCE", "0.00 KM", new Vector2(0f, 0f), new Vector2(HudMargin + HudRow + HudGap, HudRowY(0)), TextColor);
+        dash.coinsText = HudBlock(panel, "Coins", "COINS", "0", new Vector2(1f, 0f), new Vector2(-HudMargin, HudRowY(0)), Coin);
+        dash.destroyedText = HudBlock(panel, "Smashed", "SMASHED", "0", new Vector2(1f, 0f), new Vector2(-HudMargin, HudRowY(1)), Danger);
         dash.destroyedAnim = dash.destroyedText.gameObject.AddComponent<TextPunch>();
 
         var clock = RectTransform.Create("Clock", panel).Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 124f), new Vector2(150f, 64f));
@@ -98,14 +92,14 @@ public static partial class HighwayWorld
     /// A small HUD block: a caption over a value, anchored at a top corner.
     static Text HudBlock(Transform panel, string name, string caption, string value, Vector2 anchor, Vector2 offset, Color color)
     {
-        var block = RectTransform.Create(name, panel).Place(anchor, anchor, offset, new Vector2(190f, 66f));
+        var block = RectTransform.Create(name, panel).Place(anchor, anchor, offset, new Vector2(190f, HudRow));
         var frame = PanelFrame(block.transform, "Frame");
         frame.rectTransform.Stretch();
         frame.raycastTarget = false;
-        var cap = Label(block.transform, caption, SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        cap.rectTransform.SetRect(0f, 4f, 190f, 22f);
-        var v = HudLabel(block.transform, value, 30f, TextAnchor.MiddleCenter, color);
-        v.rectTransform.SetRect(0f, 24f, 190f, 40f);
+        var cap = Label(block.transform, caption, SmallSize - 2f, bold: true, TextAnchor.MiddleCenter, TextMuted);
+        cap.rectTransform.SetRect(0f, 2f, 190f, 18f);
+        var v = HudLabel(block.transform, value, 28f, TextAnchor.MiddleCenter, color);
+        v.rectTransform.SetRect(0f, 18f, 190f, 36f);
         return v;
     }
 
@@ -113,7 +107,7 @@ public static partial class HighwayWorld
     static Image Indicator(Transform panel, string name, string caption, Color color, int row)
     {
         var holder = PanelFrame(panel, name);
-        holder.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f - row * 58f), new Vector2(300f, 48f));
+        holder.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(HudMargin, -HudMargin - row * (48f + HudGap)), new Vector2(300f, 48f));
         holder.raycastTarget = false;
         var label = Label(holder.transform, caption, SmallSize, bold: true, TextAnchor.MiddleLeft, color);
         label.rectTransform.SetRect(14f, 0f, 96f, 48f);

@@ -71,7 +71,7 @@ public static partial class Levels
     static GameObject BuildCompletePanel(GameManager gm, Transform parent)
     {
         var panel = RectTransform.Create("CompletePanel", parent).Stretch().gameObject;
-        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 512f), out float y);
+        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 632f), out float y);
 
         // three stars that light one by one with the star sound
         var starTex = StarImage.Texture();
@@ -93,8 +93,10 @@ public static partial class Levels
             lit.gameObject.SetActive(false);
             gm.completeStars[i] = lit.gameObject;
         }
+        gm.medalComp = MedalView.Create(card.transform, "Medal", 492f, y + 8f, 72f, captionHeight: 24f);
         y += 122f;
 
+        RunRecordRows(gm, card.transform, ref y);
         (gm.earnedCoinsComp, gm.maxSpeedTextComp, gm.winCoins) = OutcomeStats(card.transform, ref y, "1000");
 
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Secondary, gm.Restart, "RestartButton");
@@ -102,6 +104,24 @@ public static partial class Levels
         var next = UiTheme.Button(card.transform, "NEXT", ButtonStyle.Positive, gm.Next, "NextButton");
         ButtonRow(card.transform, y, new[] { menu, restart, next });
         return panel;
+    }
+
+    /// The run's time and the level's best, with the ribbon a new best shows on the time row.
+    static void RunRecordRows(GameManager gm, Transform card, ref float y)
+    {
+        gm.runTimeComp = StatRow(card, y, "TIME", "--:--.--", TextColor);
+        var ribbon = RectTransform.Create("NewBest", gm.runTimeComp.transform.parent).SetRect(170f, 10f, 150f, 30f).gameObject;
+        var img = ribbon.AddComponent<Image>();
+        img.color = Primary;
+        img.cornerRadius = 15f;
+        img.raycastTarget = false;
+        Label(ribbon.transform, "NEW BEST!", SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark).rectTransform.Stretch();
+        ribbon.AddComponent<PopIn>().fromScale = 1.8f;
+        ribbon.SetActive(false);
+        gm.newBestBadge = ribbon;
+        y += 60f;
+        gm.bestTimeComp = StatRow(card, y, "BEST", "--:--.--", Nitro);
+        y += 60f;
     }
 
     /// The reward, top speed and wallet rows that the complete and the fail panel both show.

@@ -20,6 +20,7 @@ public static partial class Levels
         var root = canvas.transform;
 
         var gameplay = RectTransform.Create("GameplayPanel", root).Stretch().gameObject;
+        gameplay.AddComponent<HudSafeArea>();
         gm.gameplayPanel = gameplay;
         BuildHud(gm, gameplay.transform);
 
@@ -29,8 +30,10 @@ public static partial class Levels
         BuildDrivingControls(gm, controls.transform);
         controls.SetActive(false);
 
-        gm.speedTextHighway = BuildModeSpeed(root, "HighwayHud");
-        gm.speedTextRM = BuildModeSpeed(root, "RaceHud");
+        var modeHuds = RectTransform.Create("ModeHuds", root).Stretch().gameObject;
+        modeHuds.AddComponent<HudSafeArea>();
+        gm.speedTextHighway = BuildModeSpeed(modeHuds.transform, "HighwayHud");
+        gm.speedTextRM = BuildModeSpeed(modeHuds.transform, "RaceHud");
 
         // the result panels join this canvas under the loading panel (BuildResultPanels)
         var menus = UiTheme.Canvas("MenusCanvas", MenusCanvasOrder).transform;
@@ -47,52 +50,35 @@ public static partial class Levels
 
     static void BuildHud(GameManager gm, Transform panel)
     {
-        // top left: pause, then the level label
-        var pause = RoundButton(panel, "II", Secondary, 64f);
-        pause.name = "PauseButton";
-        pause.rectTransform.SetRect(24f, 24f, 64f, 64f);
-        var pauseImg = pause.GetComponent<Image>()!;
-        pauseImg.color = Secondary.WithAlpha(0.9f);
-        Caption(pause)!.color = TextColor;
-        pause.onClick.AddListener(gm.gamePause);
+        // top left: pause, then the level
+        HudPauseButton(panel, gm.gamePause);
+        gm.levelNo = HudTitle(panel, "LevelLabel", "LEVEL 1");
 
-        var levelFrame = PanelFrame(panel, "LevelLabel");
-        levelFrame.rectTransform.SetRect(100f, 28f, 190f, 56f);
-        levelFrame.raycastTarget = false;
-        var level = HudLabel(levelFrame.transform, "LEVEL 1", 28f);
-        level.rectTransform.Stretch();
-        gm.levelNo = level;
-
-        // top right: skip the intro
+        // top right: the coin balance, the intro's skip under it
+        HudCoins(panel);
         var skip = Button(panel, "SKIP", ButtonStyle.Primary, gm.skipStartAnim, "SkipButton");
-        skip.rectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 28f), new Vector2(150f, 52f));
+        HudTopRight(skip.rectTransform, 1, new Vector2(150f, 52f));
         gm.skipButton = skip;
+    }
 
-        // the nitro gauge above the right-hand pedals, with the glow that shows when it is full
-        var gauge = RectTransform.Create("NitroGauge", panel)
-            .Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -300f), new Vector2(300f, 46f));
-        var glow = RectTransform.Create("NosGlow", gauge.transform).Stretch(-10f, -10f, -10f, -10f).gameObject.AddComponent<Image>();
-        glow.color = Nitro.WithAlpha(0.35f);
-        glow.cornerRadius = 22f;
+    /// Bottom right: the dashboard, speed over the nitro gauge. It is only written while the driving
+    /// controls are up, so it shows and hides with them: behind the revive offer or an intro it would
+    /// read a stale speed.
+    static void BuildSpeedometer(GameManager gm, Transform controls)
+    {
+        gm.speedText = HudDashboard(controls, nitro: true, out var fill);
+        gm.nitroFiller = fill;
+        // the glow that shows round the gauge while it is full
+        var dash = gm.speedText.transform.parent!;
+        var glow = RectTransform.Create("NosGlow", dash).SetRect(6f, 66f, DashboardSize.X - 12f, 36f).gameObject.AddComponent<Image>();
+        glow.color = Nitro.WithAlpha(0.3f);
+        glow.cornerRadius = 12f;
         glow.raycastTarget = false;
+        glow.transform.SetSiblingIndex(0);
         glow.gameObject.AddComponent<GlowBreath>();
         gm.nosGlow = glow.gameObject;
         glow.gameObject.SetActive(false);
-        var gaugeFrame = PanelFrame(gauge.transform, "Frame");
-        gaugeFrame.rectTransform.Stretch();
-        gaugeFrame.cornerRadius = 14f;
-        gaugeFrame.raycastTarget = false;
-        var nitroLabel = Label(gauge.transform, "NITRO", SmallSize, bold: true, TextAnchor.MiddleLeft, Nitro);
-        nitroLabel.rectTransform.SetRect(14f, 0f, 70f, 46f);
-        var bar = Bar(gauge.transform, Nitro, out var fill, "NitroBar");
-        bar.rectTransform.SetRect(86f, 15f, 198f, 16f);
-        fill.fillAmount = 1f;
-        gm.nitroFiller = fill;
     }
-
-    /// Bottom centre: the speed read-out. It is only written while the driving controls are up, so it
-    /// shows and hides with them: behind the revive offer or an intro it would read a stale speed.
-    static void BuildSpeedometer(GameManager gm, Transform controls) => gm.speedText = Speedometer(controls);
 
     /// The speed read-out of the endless highway or the circuit race HUD; their mode shows it.
     static Text BuildModeSpeed(Transform root, string name)
@@ -103,18 +89,8 @@ public static partial class Levels
         return speed;
     }
 
-    /// The speed read-out at the bottom centre, "KM/H" under the figure; returns the figure's text.
-    internal static Text Speedometer(Transform parent)
-    {
-        var frame = PanelFrame(parent, "Speedometer");
-        frame.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -22f), new Vector2(200f, 92f));
-        frame.raycastTarget = false;
-        var speed = HudLabel(frame.transform, "0", 52f);
-        speed.rectTransform.SetRect(0f, 4f, 200f, 60f);
-        var unit = Label(frame.transform, "KM/H", SmallSize, bold: true, TextAnchor.MiddleCenter, TextMuted);
-        unit.rectTransform.SetRect(0f, 62f, 200f, 24f);
-        return speed;
-    }
+    /// The dashboard without a nitro gauge, for the scenes that show nitro their own way.
+    internal static Text Speedometer(Transform parent) => HudDashboard(parent, nitro: false, out _);
 
     // ---- driving controls ------------------------------------------------------------------
 
@@ -123,21 +99,27 @@ public static partial class Levels
     {
         var dc = panel.gameObject.AddComponent<DrivingControls>();
 
-        // right: gas and brake, the right nitro above them
-        dc.gas = Pedal(panel, "GAS", Positive, 132f, new Vector2(1f, 1f), new Vector2(-34f, -34f), out dc.gasLit);
-        dc.brake = Pedal(panel, "BRAKE", Danger, 108f, new Vector2(1f, 1f), new Vector2(-190f, -40f), out dc.brakeLit);
-        dc.rightNitro = Pedal(panel, "NOS", Nitro, 96f, new Vector2(1f, 1f), new Vector2(-58f, -184f), out dc.rightNitroLit);
+        // what a keyboard or gamepad driver does not need: shown while the mouse drives
+        var buttons = RectTransform.Create("OnScreenButtons", panel).Stretch().gameObject;
+        dc.buttons = buttons;
+        var b = buttons.transform;
+
+        // right: gas in the corner, brake to its left, the nitro above the gas
+        dc.gas = Pedal(b, "GAS", Positive, GasSize, new Vector2(1f, 1f), new Vector2(-HudMargin, -HudMargin), out dc.gasLit);
+        dc.brake = Pedal(b, "BRAKE", Danger, BrakeSize, new Vector2(1f, 1f), new Vector2(-(HudMargin + GasSize + HudGap), -(HudMargin + 6f)), out dc.brakeLit);
+        dc.rightNitro = Pedal(b, "NOS", Nitro, NitroSize, new Vector2(1f, 1f), new Vector2(-(HudMargin + (GasSize - NitroSize) * 0.5f), -(HudMargin + GasSize + HudGap + 4f)), out dc.rightNitroLit);
         if (gm != null) gm.gasBtn = dc.gas.gameObject;
         dc.gas.gameObject.AddComponent<platform.GasButton>();
 
-        // left: the steering face of the chosen input kind, the left nitro above it
-        var arrows = RectTransform.Create("Arrows", panel).Stretch().gameObject;
-        dc.left = Pedal(arrows.transform, "<", Secondary, 112f, new Vector2(0f, 1f), new Vector2(34f, -34f), out dc.leftLit);
-        dc.right = Pedal(arrows.transform, ">", Secondary, 112f, new Vector2(0f, 1f), new Vector2(166f, -34f), out dc.rightLit);
-        foreach (var b in new[] { dc.left, dc.right }) Caption(b)!.color = TextColor;
+        // left: the steering face of the chosen input kind
+        var arrows = RectTransform.Create("Arrows", b).Stretch().gameObject;
+        dc.left = Pedal(arrows.transform, "<", Secondary, ArrowSize, new Vector2(0f, 1f), new Vector2(HudMargin, -HudMargin), out dc.leftLit);
+        dc.right = Pedal(arrows.transform, ">", Secondary, ArrowSize, new Vector2(0f, 1f), new Vector2(HudMargin + ArrowSize + HudGap, -HudMargin), out dc.rightLit);
+        foreach (var arrow in new[] { dc.left, dc.right }) Caption(arrow)!.color = TextColor;
         dc.arrowsFace = arrows;
 
-        var tilt = RectTransform.Create("Tilt", panel).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -48f), new Vector2(340f, 84f));
+        // the tilt scale reads out where the mouse steers, so it stays while the buttons hide
+        var tilt = RectTransform.Create("Tilt", panel).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(HudMargin, -HudMargin), new Vector2(340f, 84f));
         var tiltFrame = PanelFrame(tilt.transform, "Frame");
         tiltFrame.rectTransform.Stretch();
         tiltFrame.raycastTarget = false;
@@ -156,7 +138,7 @@ public static partial class Levels
         dc.tiltMarker = marker;
         dc.tiltFace = tilt.gameObject;
 
-        var wheelFace = RectTransform.Create("SteeringWheel", panel).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(40f, -30f), new Vector2(210f, 210f));
+        var wheelFace = RectTransform.Create("SteeringWheel", b).Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(HudMargin, -HudMargin), new Vector2(210f, 210f));
         var wheel = RectTransform.Create("Wheel", wheelFace.transform).Stretch();
         var rim = wheel.gameObject.AddComponent<Image>();
         rim.shape = ImageShape.Ring;
@@ -189,17 +171,10 @@ public static partial class Levels
         dc.wheel = wheel;
         dc.wheelFace = wheelFace.gameObject;
 
-        dc.leftNitro = Pedal(panel, "NOS", Nitro, 96f, new Vector2(0f, 1f), new Vector2(58f, -262f), out dc.leftNitroLit);
-
-        var leftPulse = dc.leftNitro.gameObject.AddComponent<ButtonPulse>();
-        leftPulse.pulseSwitch = ButtonPulse.LeftSwitch;
-        var rightPulse = dc.rightNitro.gameObject.AddComponent<ButtonPulse>();
-        rightPulse.pulseSwitch = ButtonPulse.RightSwitch;
-        if (gm != null)
-        {
-            gm.leftNos = leftPulse;
-            gm.rightNos = rightPulse;
-        }
+        // one nitro button; it answers both pulse switches the nitro rule drives
+        var pulse = dc.rightNitro.gameObject.AddComponent<ButtonPulse>();
+        pulse.pulseSwitch = ButtonPulse.RightSwitch;
+        if (gm != null) gm.leftNos = gm.rightNos = pulse;
         dc.Wire();
         return dc;
     }

@@ -137,6 +137,9 @@ public static class LevelsSelection
         tick.raycastTarget = false;
         done.SetActive(false);
 
+        // finished: the best time and its medal along the foot of the card
+        RecordBadge(rt.transform, mode == 6 ? Records.Race(n) : Records.StuntLevel(mode, n), w);
+
         // locked: a shade over the whole card that takes the pointer, so the card cannot be pressed
         var lockShade = RectTransform.Create(LevelsManager.LockChild, rt.transform).Stretch().gameObject;
         var shade = lockShade.AddComponent<Image>();
@@ -148,6 +151,21 @@ public static class LevelsSelection
         LockIcon(lockShade.transform, new Vector2(0f, 40f), 1.3f, TextMuted);
         lockShade.SetActive(false);
         return b;
+    }
+
+    static void RecordBadge(Transform card, string course, float w)
+    {
+        var strip = RectTransform.Create("Record", card).SetRect(14f, 280f, w - 28f, 46f);
+        var bg = strip.gameObject.AddComponent<Image>();
+        bg.color = Row;
+        bg.cornerRadius = 23f;
+        bg.raycastTarget = false;
+        var badge = strip.gameObject.AddComponent<LevelRecordBadge>();
+        badge.course = course;
+        badge.medal = MedalView.Create(strip.transform, "Medal", 5f, 5f, 36f);
+        badge.time = Label(strip.transform, "", BodySize, bold: true, TextAnchor.MiddleRight, TextColor, "BestTime");
+        badge.time.rectTransform.Stretch(46f, 0f, 14f, 0f);
+        badge.time.raycastTarget = false;
     }
 
     static GameObject ChoicePanel(Transform root, string name, string heading, (string title, string line, Color tint, string objName, Action pick)[] choices)

@@ -15,6 +15,9 @@ public sealed class AdOverlays : Behaviour
     /// Full-screen adverts cover everything, banners included.
     public const int FullscreenSortingOrder = 1010;
 
+    /// The banner strip's size on the reference canvas; the backdrop behind it is as tall, full width.
+    public static readonly Vector2 BannerSize = new(728f, 90f);
+
     static readonly Color Backdrop = new(0.02f, 0.03f, 0.05f, 0.94f);
     static Color Card => UiTheme.PanelSolid;
     static Color Accent => UiTheme.Primary;
@@ -48,7 +51,7 @@ public sealed class AdOverlays : Behaviour
     {
         foreach (var u in AdMediation.Units)
         {
-            if (u.format == AdFormat.Banner) Sync(ref banner, u, new Vector2(728f, 90f));
+            if (u.format == AdFormat.Banner) Sync(ref banner, u, BannerSize);
             else if (u.format == AdFormat.MRec) Sync(ref mrec, u, new Vector2(300f, 250f));
         }
         SyncFullscreen(AdMediation.fullscreen);
@@ -65,6 +68,21 @@ public sealed class AdOverlays : Behaviour
     }
 
     // ---- banners ----------------------------------------------------------------------------
+
+    /// How far down from the top and up from the bottom of the canvas a banner on screen reaches (with
+    /// its full-width backdrop): the strips a HUD keeps its controls out of. A banner in the middle
+    /// rows of the screen leaves both edges free.
+    public static (float top, float bottom) BannerInsets()
+    {
+        float top = 0f, bottom = 0f;
+        foreach (var u in AdMediation.Units)
+        {
+            if (u.format != AdFormat.Banner || !u.isOnScreen) continue;
+            if (u.position is BannerPosition.TopLeft or BannerPosition.TopCenter or BannerPosition.TopRight) top = BannerSize.Y;
+            else if (u.position is BannerPosition.BottomLeft or BannerPosition.BottomCenter or BannerPosition.BottomRight) bottom = BannerSize.Y;
+        }
+        return (top, bottom);
+    }
 
     void Sync(ref AdView? view, AdUnit unit, Vector2 size)
     {
