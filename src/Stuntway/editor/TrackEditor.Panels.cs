@@ -12,7 +12,7 @@ namespace Stuntway.editor;
 public sealed partial class TrackEditor
 {
     // set by the scene's builder
-    public Text? nameText, themeText, statusText, validationText, shareText, errorText;
+    public Text? nameText, authorText, themeText, statusText, validationText, shareText, errorText;
     public Image? validationFill;
     public Button? undoButton, redoButton, shareButton, validateButton;
     public RectTransform? paletteContent, chainContent, paramContent, openContent;
@@ -20,8 +20,9 @@ public sealed partial class TrackEditor
     public GameObject? openPanel;
     public ScrollRect? chainScroll;
 
-    /// A name is being typed into the name field.
-    public bool typing { get; private set; }
+    /// A name (or the author's) is being typed into its field.
+    public bool typing => typingInto != null;
+    string? typingInto;
 
     public static readonly (string group, string heading, Func<IEnumerable<string>> kinds)[] PaletteGroups =
     {
@@ -65,6 +66,7 @@ public sealed partial class TrackEditor
                 }
             }
         }
+        paletteContent.Arranged();
     }
 
     /// Two tiles a row across the palette's list.
@@ -88,9 +90,12 @@ public sealed partial class TrackEditor
     {
         RefreshChain();
         RefreshParams();
+        chainContent?.Arranged();
+        paramContent?.Arranged();
         RefreshValidation();
         RefreshStatus();
-        if (nameText != null) nameText.text = (doc.file.title ?? "") + (typing ? "_" : "");
+        if (nameText != null) nameText.text = doc.file.title ?? "";
+        if (authorText != null) authorText.text = string.IsNullOrEmpty(doc.file.author) && typingInto != "author" ? "BY: (YOUR NAME)" : "BY: " + doc.file.author;
         if (themeText != null) themeText.text = "THEME: " + doc.file.Theme.ToString().ToUpperInvariant();
         if (shareText != null) shareText.text = doc.file.shareable ? "SHAREABLE: YES" : "SHAREABLE: NO";
         if (shareButton != null) shareButton.interactable = doc.file.Proven;
@@ -100,7 +105,9 @@ public sealed partial class TrackEditor
 
     void UpdateUi()
     {
-        if (nameText != null && typing) nameText.text = (doc.file.title ?? "") + ((int)(Time.unscaledTime * 2f) % 2 == 0 ? "_" : " ");
+        string cursor = (int)(Time.unscaledTime * 2f) % 2 == 0 ? "_" : " ";
+        if (nameText != null && typingInto == "title") nameText.text = (doc.file.title ?? "") + cursor;
+        if (authorText != null && typingInto == "author") authorText.text = "BY: " + (doc.file.author ?? "") + cursor;
     }
 
     void RefreshStatus()
@@ -298,18 +305,20 @@ public sealed partial class TrackEditor
             b.interactable = track != null;
             UiTheme.Caption(b)!.fontSize = UiTheme.SmallSize;
         }
+        openContent.Arranged();
         openPanel.SetActive(true);
     }
 
     // ---- typing the name ---------------------------------------------------------------------------
 
-    public void StartTyping() { typing = !typing; RefreshUi(); }
+    public void TypeTitle() { typingInto = typingInto == "title" ? null : "title"; RefreshUi(); }
+    public void TypeAuthor() { typingInto = typingInto == "author" ? null : "author"; RefreshUi(); }
 
     /// While the name field is on, letters, digits, space, '-' and Backspace edit the name; Enter or Esc ends.
     bool TypeName()
     {
         if (!typing) return false;
-        string name = doc.file.title ?? "";
+        string name = (typingInto == "title" ? doc.file.title : doc.file.author) ?? "";
         bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
         for (var k = KeyCode.A; k <= KeyCode.Z; k++)
             if (Input.GetKeyDown(k)) name += shift ? k.ToString() : k.ToString().ToLowerInvariant();
@@ -319,10 +328,11 @@ public sealed partial class TrackEditor
         if (Input.GetKeyDown(KeyCode.Minus)) name += shift ? "_" : "-";
         if (Input.GetKeyDown(KeyCode.Backspace) && name.Length > 0) name = name[..^1];
         if (name.Length > TrackNames.MaxLength) name = name[..TrackNames.MaxLength];
-        doc.file.title = name;
+        if (typingInto == "title") doc.file.title = name;
+        else doc.file.author = name;
         if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.KeypadEnter) || Input.GetKeyDown(KeyCode.Escape))
         {
-            typing = false;
+            typingInto = null;
             RefreshUi();
         }
         return true;

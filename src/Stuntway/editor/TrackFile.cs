@@ -31,12 +31,12 @@ public sealed class TrackFile
     /// that a hostile or broken file is refused before it is parsed.
     public const long MaxBytes = 4L << 20;
 
-    public TrackTheme Theme => Enum.TryParse<TrackTheme>(theme, false, out var t) && Enum.IsDefined(t) ? t : TrackTheme.Jungle;
+    [JsonIgnore] public TrackTheme Theme => Enum.TryParse<TrackTheme>(theme, false, out var t) && Enum.IsDefined(t) ? t : TrackTheme.Jungle;
 
     /// The course as the gameplay scene loads it.
     public LevelsData Level() => new() { levelPieces = levelPieces, title = title };
 
-    public bool Proven => validation != null && validation.passed && validation.content == ContentHash(levelPieces);
+    [JsonIgnore] public bool Proven => validation != null && validation.passed && validation.content == ContentHash(levelPieces);
 
     // ---- writing ----------------------------------------------------------------------------------
 
@@ -173,8 +173,6 @@ public static class TrackNames
 {
     public const int MaxLength = 40;
     public const string Folder = "tracks";
-    /// The level id of a saved track (best times and ghosts are kept under it).
-    public const string IdPrefix = "track:";
 
     public static string Dir => Path.Combine(DataPaths.DataDir, Folder);
 
@@ -203,7 +201,7 @@ public static class TrackNames
 
     public static string PathOf(string name) => Path.Combine(Dir, FileStem(name) + ".json");
 
-    public static string IdOf(string name) => IdPrefix + FileStem(name);
+    public static string IdOf(string name) => Records.Track(FileStem(name));
 
     /// The saved tracks, newest first: (file path, its track or null with the error).
     public static List<(string path, TrackFile? track, string? error)> List()

@@ -26,6 +26,21 @@ public static class TrackPlay
     public static int fromPiece { get; private set; }
 
     public static bool Active => track != null || error != null;
+
+    /// The course id best times and ghosts are kept under: the track's, on a drive of the whole course
+    /// (a test drive drives a course that may never be saved, or only part of it).
+    public static string? RecordsCourse => track != null && origin != Origin.Editor ? levelId : null;
+
+    /// Par times from the track's own proof: the autopilots' times on these very pieces.
+    public static ParTimes? Par => track is { Proven: true, validation: { } v } && Time(v.careful) is float c && Time(v.fast) is float f
+        ? ParTimes.FromAutopilot(c, f) : null;
+
+    /// The seconds of a "complete <s> ..." result.
+    static float? Time(string? result)
+    {
+        var parts = (result ?? "").Split(' ');
+        return parts.Length > 1 && parts[0] == "complete" && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float s) && Records.IsTime(s) ? s : null;
+    }
     public const int PlayMode = 2;
 
     /// The level asset name the builder reports under.
@@ -133,5 +148,4 @@ public static class TrackPlay
         if (scene.name != GameManager.LevelsScene) End();
     }
 
-    public static string Seconds(float s) => s.ToString("0.00", CultureInfo.InvariantCulture);
 }

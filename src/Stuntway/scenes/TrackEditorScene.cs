@@ -50,10 +50,14 @@ public static class TrackEditorScene
         bar.rectTransform.SetRect(8f, 8f, 1264f, 60f);
         var back = UiTheme.Button(bar.transform, "BACK", ButtonStyle.Ghost, ed.Back, "BackButton");
         back.rectTransform.SetRect(8f, 8f, 80f, SmallButtonHeight);
-        var name = UiTheme.Button(bar.transform, "", ButtonStyle.Secondary, ed.StartTyping, "NameField");
+        var name = UiTheme.Button(bar.transform, "", ButtonStyle.Secondary, ed.TypeTitle, "NameField");
         name.rectTransform.SetRect(96f, 8f, 180f, SmallButtonHeight);
         ed.nameText = Caption(name);
         ed.nameText!.fontSize = BodySize;
+        var author = UiTheme.Button(root, "", ButtonStyle.Ghost, ed.TypeAuthor, "AuthorField");
+        author.rectTransform.SetRect(286f, 76f, 220f, 32f);
+        ed.authorText = Caption(author);
+        ed.authorText!.fontSize = 15f;
         var theme = UiTheme.Button(bar.transform, "THEME", ButtonStyle.Secondary, ed.NextTheme, "ThemeButton");
         theme.rectTransform.SetRect(282f, 8f, 172f, SmallButtonHeight);
         ed.themeText = Caption(theme);
