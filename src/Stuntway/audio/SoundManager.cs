@@ -179,8 +179,10 @@ public class SoundManager : Behaviour
 
     public void startAnimSound(int index, bool on)
     {
-        if (!SoundAllowed || startAnim_sound == null) return;
+        if (startAnim_sound == null) return;
+        // stopping is never gated: a clip started with sounds on must stop after they were switched off
         if (!on) { startAnim_sound.Stop(); return; }
+        if (!SoundAllowed) return;
         var clip = At(startAnimSoundClip, index);
         if (clip == null) return;
         startAnim_sound.clip = clip;

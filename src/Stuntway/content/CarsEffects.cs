@@ -204,3 +204,31 @@ public sealed class EffectSpin : Behaviour
     protected override void Update()
         => transform.localRotation = transform.localRotation * Quat.AngleAxis(degreesPerSecond * Time.deltaTime, axis);
 }
+
+public static partial class Cars
+{
+    /// Seconds of the body's bounce on its springs when a dropped car lands.
+    public const float LandingBounceLength = 0.7f;
+
+    /// The car's own animator, off until a landing hands the car to it: the body dips on its springs,
+    /// rebounds and settles at rest (where the animator leaves it). Fitted once the car's parts are in place.
+    public static Animator LandingAnimator(GameObject car)
+    {
+        var clip = new AnimationClip("Landing") { wrapMode = WrapMode.ClampForever };
+        if (car.transform.FindDeep("Chassis") is { } chassis)
+        {
+            var path = new List<string>();
+            for (var t = chassis; t != null && t != car.transform; t = t.parent) path.Insert(0, t.gameObject.name);
+            var rest = chassis.localPosition;
+            Vector3 Dip(float y) => rest + new Vector3(0f, y, 0f);
+            clip.SetPosition(string.Join("/", path), Interpolation.Smooth,
+                (0f, rest), (0.12f, Dip(-0.24f)), (0.34f, Dip(0.07f)), (0.52f, Dip(-0.03f)), (LandingBounceLength, rest));
+        }
+        var controller = new AnimatorController("CarLanding");
+        controller.AddState("Landing", clip);
+        var animator = car.AddComponent<Animator>();
+        animator.runtimeAnimatorController = controller;
+        animator.enabled = false;
+        return animator;
+    }
+}

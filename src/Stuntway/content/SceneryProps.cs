@@ -261,18 +261,32 @@ public static class SceneryProps
                 b.Cylinder(Vector3.Zero, 0.36f, 0.3f, 10, Dark);
                 b.ResetTransform();
             }
+        Canopy(b, paint, 0f);
+        Part(go.transform, "CarAndChute", b);
+        return go;
+    }
+
+    /// A striped canopy on its lines, alone, to be hung over a car whose origin is `carBase` below its roof
+    /// line's anchor: the lines meet the car's roof.
+    public static GameObject Parachute(Transform parent, string name, Color paint, float carBase = 0f)
+    {
+        var b = new MeshBuilder();
+        Canopy(b, paint, carBase);
+        return Part(parent, name, b);
+    }
+
+    static void Canopy(MeshBuilder b, Color paint, float y0)
+    {
         for (int i = 0; i < 10; i++)
         {
             float a0 = i * MathF.Tau / 10f, a1 = (i + 1) * MathF.Tau / 10f;
-            var top = new Vector3(0f, 8.5f, 0f);
-            var p0 = new Vector3(MathF.Cos(a0) * 4.5f, 7f, MathF.Sin(a0) * 4.5f);
-            var p1 = new Vector3(MathF.Cos(a1) * 4.5f, 7f, MathF.Sin(a1) * 4.5f);
+            var top = new Vector3(0f, y0 + 8.5f, 0f);
+            var p0 = new Vector3(MathF.Cos(a0) * 4.5f, y0 + 7f, MathF.Sin(a0) * 4.5f);
+            var p1 = new Vector3(MathF.Cos(a1) * 4.5f, y0 + 7f, MathF.Sin(a1) * 4.5f);
             b.Triangle(top, p1, p0, i % 2 == 0 ? paint : White);
             b.Triangle(top, p0, p1, i % 2 == 0 ? paint : White);
-            CarShapes.Rod(b, p0, new Vector3(MathF.Cos(a0) * 0.8f, 1f, MathF.Sin(a0) * 1.5f), 0.03f, Dark);
+            CarShapes.Rod(b, p0, new Vector3(MathF.Cos(a0) * 0.8f, y0 + 1f, MathF.Sin(a0) * 1.5f), 0.03f, Dark);
         }
-        Part(go.transform, "CarAndChute", b);
-        return go;
     }
 
     /// An office block beside the track.

@@ -94,6 +94,8 @@ public partial class GameManager
         PlayerPrefs.SetInt(Keys.soundOnOff, 0);
         var car = activeCar;
         if (car != null) car.vehicleSoundsOn = false;
+        // an intro's clip is an effect too: it falls silent at once
+        Sound?.startAnimSound(0, false);
     }
 
     /// The "Off" face: sound effects on.

@@ -32,7 +32,11 @@ public sealed class CameraHandler : Behaviour
         ("startAnimCam8", go => go.GetComponent<animCntrl8>()),
         ("startAnimCam9", go => go.GetComponent<animCntrl9>()),
         ("startAnimCam10", go => go.GetComponent<animCntrl10>()),
+        (DropOpeningName, go => go.GetComponent<FallingCarOpening>()),
     };
+
+    /// The object of a level's own falling-car opening.
+    public const string DropOpeningName = "DropOpening";
 
     /// The shared instance of every intro class, live or not.
     static IEnumerable<IntroController?> SharedInstances()
@@ -47,6 +51,7 @@ public sealed class CameraHandler : Behaviour
         yield return animCntrl8.instance;
         yield return animCntrl9.instance;
         yield return animCntrl10.instance;
+        yield return FallingCarOpening.instance;
     }
 
     protected override void Awake()
@@ -79,6 +84,14 @@ public sealed class CameraHandler : Behaviour
     /// The next intro in turn, shown; its props are built except in mode 2.
     public void startAnimCamAny()
     {
+        // a level with an opening of its own plays it (unless an intro was asked for by name); the intros
+        // in turn go on with the next level
+        if (requestedIntro == null && FindObjectOfType<FallingCarOpening>(includeInactive: true) is { } own)
+        {
+            tempAnimObj = own.gameObject;
+            tempAnimObj.SetActive(true);
+            return;
+        }
         if (startAnimCam.Count == 0) return;
         int requested = requestedIntro == null ? -1 : startAnimCam.FindIndex(o => o != null && o.name == requestedIntro);
         if (requested >= 0) tempAnimCam = requested;

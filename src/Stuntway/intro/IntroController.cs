@@ -36,6 +36,10 @@ public abstract class IntroController : Behaviour
 
     protected abstract void OnCountDownEnded();
 
+    /// An intro's clip belongs to its scene: the manager outlives the scene, so a clip still playing when
+    /// the level is left or restarted mid-intro is stopped here.
+    protected override void OnDestroy() => IntroSound(0, false);
+
     protected void MarkHandedOver()
     {
         if (state == IntroState.Playing) state = IntroState.HandedOver;

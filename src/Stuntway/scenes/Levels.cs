@@ -194,6 +194,8 @@ public static partial class Levels
         // Stunt zones and intros animate the car through its stunt player; fitted while the body is
         // still inactive, so the shared player is the one of the car that gets switched on.
         carStunts.Fit(controller).wings = gliderWings;
+        // a level that drops the car onto its start hands it to this one as it lands
+        Cars.LandingAnimator(car);
         return (car, bodyRenderer, wingL, wingR);
     }
 

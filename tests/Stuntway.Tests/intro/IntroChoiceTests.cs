@@ -55,10 +55,18 @@ public class IntroChoiceTests : IntroTestBase
         var names = CameraHandler.instance!.startAnimCam.Select(o => o.name).ToArray();
         Assert.Equal(Enumerable.Range(1, 10).Select(i => "startAnimCam" + i).Order(), names.Order());
         var seen = new List<string>();
-        for (int level = 0; level < names.Length; level++)
+        // level 10 opens with its own drop from a plane, and the intros in turn go on after it
+        const int dropLevel = 9;
+        for (int level = 0; level <= names.Length; level++)
         {
             if (level > 0) StartLevels(mode: 2, level: level);
             var shown = CameraHandler.instance!.startAnimCam.Where(o => o.activeSelf).Select(o => o.name).ToArray();
+            if (level == dropLevel)
+            {
+                Assert.Empty(shown);
+                Assert.Equal(CameraHandler.DropOpeningName, CameraHandler.instance.tempAnimObj!.name);
+                continue;
+            }
             Assert.Single(shown);
             seen.Add(shown[0]);
         }

@@ -40,32 +40,6 @@ public class IntroVariantsTests : IntroTestBase
         return (gm, gm.respawnPosition!.position, topSpeed);
     }
 
-    /// After the hand-over: one count-down runs (two ticks in 1.5 s), then the intro ends, its object is
-    /// gone, and the player has the car at the start, at its own top speed, with the controls shown.
-    void AssertPlayerHasTheCar(GameManager gm, string intro, Vector3 start, float topSpeed, bool leftWhereItDrove)
-    {
-        float counting = StepUntil(() => CountDownTicks > 0, 1f);
-        StepSeconds(1.5f);
-        Assert.Equal(2, CountDownTicks);
-        var controller = (IntroController)IntroObject(intro).GetComponent<IntroController>()!;
-        StepUntil(() => controller.state == IntroState.Ended, 5f);
-        StepSeconds(0.2f);
-        Assert.False(IntroObject(intro).activeSelf);
-        Assert.True(gm.controlsPanel!.activeSelf, $"{intro}: no driving controls ({counting})");
-        Assert.True(gm.chaseCamera!.activeSelf);
-        Assert.True(Sound.gameplay_music!.isPlaying);
-        var car = PlayerCar(gm);
-        Assert.True(car.gameObject.activeInHierarchy);
-        Assert.True(car.canControl);
-        Assert.False(car.externalController);
-        Assert.False(car.rigid!.isKinematic);
-        Assert.True(TouchDrivingInput.getInputs);
-        Assert.Equal(topSpeed, car.maxspeed);
-        var flat = new Vector3(1f, 0f, 1f);
-        float off = Vector3.Distance(start * flat, car.transform.position * flat);
-        Assert.True(off < (leftWhereItDrove ? 14f : 0.6f), $"{intro}: the car is {off:0.0} m from the start");
-    }
-
     [Theory]
     [MemberData(nameof(HandOvers))]
     public void Each_intro_hands_over_at_its_time_and_gives_the_car_back_at_the_start(string intro, float handOverAt, bool leftWhereItDrove)
@@ -134,6 +108,26 @@ public class IntroVariantsTests : IntroTestBase
             Assert.Equal(on, Sound.startAnim_sound!.isPlaying);
             if (on) Assert.Same(Sound.startAnimSoundClip[clip], Sound.startAnim_sound.clip);
         }
+    }
+
+    /// The sound manager outlives the level: a clip must not play on after the player switched sounds off
+    /// in the pause panel, nor after leaving the level mid-intro.
+    [Fact]
+    public void An_intro_clip_stops_when_sounds_go_off_and_with_its_level()
+    {
+        var (gm, _, _) = IntroLevel("startAnimCam1");
+        StepSeconds(1f);
+        Assert.True(Sound.startAnim_sound!.isPlaying);
+        gm.SoundOn();
+        Assert.False(Sound.startAnim_sound.isPlaying);
+        gm.SoundOff();
+        SceneManager.LoadNow(GameManager.LevelsScene);
+        Step(2);
+        StepSeconds(1f);
+        Assert.True(Sound.startAnim_sound.isPlaying);
+        SceneManager.LoadNow("LevelsSelection");
+        Step(2);
+        Assert.False(Sound.startAnim_sound.isPlaying);
     }
 
     [Theory]

@@ -43,6 +43,7 @@ public sealed class LevelContentErrorTests : LevelsTestBase, IClassFixture<Autop
         { "no finish", "file:" + Pieces(Start, Road), 2, "level file 'Mode_2/Level_3': field 'levelPieces' has no \"finish\" piece" },
         { "no start", "file:" + Pieces(Road, Finish), 2, "level file 'Mode_2/Level_3': field 'levelPieces' has no \"start\" piece" },
         { "a bad piece", "file:" + Pieces(Start, "{ \"kind\": \"corkscrew\" }", Finish), 2, "level file 'Mode_2/Level_3': piece 1 (corkscrew) field 'kind'" },
+        { "a drop opening off the start", "file:" + Pieces(Start, "{ \"kind\": \"straight\", \"length\": 60, \"zones\": [ { \"kind\": \"landPlayer\" } ] }", Finish), 2, "piece 1 (straight) field 'zones[0].kind' a drop opening lands the car on its start" },
         { "too many pieces", "file:" + Pieces(Enumerable.Repeat(Road, 2001).Prepend(Start).Append(Finish).ToArray()), 2, "has 2003 pieces, more than the 2000" },
         { "too long a track", "file:" + Pieces(Enumerable.Repeat("{ \"kind\": \"straight\", \"length\": 1000 }", 51).Prepend(Start).Append(Finish).ToArray()), 2, "piece 50 (straight) field 'levelPieces' takes the track past 50 km" },
         { "a saved level past the mode's", "keep", 25, "level file 'Mode_2/Level_26': mode 2 has levels 0 to 19, the saved \"StarterMode2\" is 25" },
