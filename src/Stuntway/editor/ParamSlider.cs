@@ -41,7 +41,7 @@ public sealed class ParamSlider : Selectable
         var r = rectTransform.worldRect;
         float t = r.width > 0f ? Math.Clamp((p.X - r.x) / r.width, 0f, 1f) : 0f;
         float v = min + (max - min) * t;
-        value = whole ? MathF.Round(v) : MathF.Round(v, max - min > 20f ? 0 : 1);
+        value = whole ? MathF.Round(v) : MathF.Round(v, max - min > 20f ? 0 : max - min > 2f ? 1 : 3);
         value = Math.Clamp(value, min, max);
         if (readout != null && format != null) readout.text = format(value);
     }

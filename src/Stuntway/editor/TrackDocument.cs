@@ -143,7 +143,7 @@ public sealed class TrackDocument
         refused = null;
         var target = SelectedEntry;
         if (target == null) return;
-        Apply(() => target.Set(field, value is float f ? MathF.Round(f, 2) : value));
+        Apply(() => target.Set(field, value is float f ? MathF.Round(f, 4) : value));
     }
 
     public void SetTheme(TrackTheme theme) => Apply(() => file.theme = theme.ToString());

@@ -242,6 +242,7 @@ public sealed partial class TrackEditor : Behaviour
         Say($"opened {Path.GetFileName(path)}");
         Rebuild();
         FrameCourse();
+        RefreshUi();
     }
 
     public void New()

@@ -103,6 +103,7 @@ public static class TrackPlay
         error = null;
         level = null;
         fromPiece = 0;
+        TrackEditor.session = null;
     }
 
     /// Called at start-up: a drive that the game was closed in leaves the player's choice to put back.

@@ -28,8 +28,13 @@ public sealed class PieceDescriptor
     /// Forgets what was read, before the descriptor is laid out and built again.
     public void ForgetReads() { read.Clear(); ranges.Clear(); }
 
+    /// A field read twice (by a piece and by a helper it calls) must pass both reads: its range is where they agree.
     void Note(string field, ParamType type, float min, float max, object? fallback, string[]? choices = null)
-        => ranges[field] = new ParamRange(field, type, min, max, fallback, choices ?? Array.Empty<string>());
+    {
+        if (ranges.TryGetValue(field, out var before) && before.type == type)
+            ranges[field] = before with { min = MathF.Max(before.min, min), max = MathF.Min(before.max, max) };
+        else ranges[field] = new ParamRange(field, type, min, max, fallback, choices ?? Array.Empty<string>());
+    }
 
     public PieceDescriptor() { }
     public PieceDescriptor(string kind, params (string name, object value)[] values)
