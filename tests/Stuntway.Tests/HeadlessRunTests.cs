@@ -46,6 +46,24 @@ public class HeadlessRunTests : IDisposable
         if (savedCar != null) Assert.Equal(0, saved.GetInt(Keys.CurrentCar, -1));
     }
 
+    /// The result goes on after its panel: the gift car comes with the pop-up step half a second later, so
+    /// the line must wait for it. Mode, level, the key the result must have written, its value.
+    [Theory]
+    [InlineData(1, 3, "Car1", "unlocked")]
+    [InlineData(3, 19, "Mode4", "unlock")]
+    public void A_headless_run_quits_only_once_the_result_has_written_everything_it_earns(int mode, int level, string key, string value)
+    {
+        var (code, stdout, stderr) = GameProcess.Run(new[] { "--mode", mode.ToString(), "--level", level.ToString(), "--autopilot", "fast", "--headless", "--data-dir", data });
+
+        Assert.True(code == 0, stdout + stderr);
+        Assert.StartsWith("result: complete ", stdout.Trim().Split('\n')[^1]);
+        var saved = SettingsStore.OpenFolder(data);
+        Assert.Equal(value, saved.GetString(key));
+        Assert.Equal("unlock", saved.GetString(Keys.Levels(mode, level + 1)));
+        // the gift car is equipped as it is given
+        if (key == "Car1") Assert.Equal(1, saved.GetInt(Keys.CurrentCar, -1));
+    }
+
     [Fact]
     public void A_level_past_the_mode_is_refused_before_anything_starts()
     {

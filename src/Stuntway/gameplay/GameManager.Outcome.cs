@@ -146,6 +146,7 @@ public partial class GameManager
         failPanel?.SetActive(true);
         destroyLevel(0f);
         failAnimPanel?.SetActive(false);
+        outcomeSaved = true;
     }
 
     // ---- complete ----------------------------------------------------------------------------
@@ -161,6 +162,10 @@ public partial class GameManager
         yield return Wait.Seconds(seconds);
         levelComplete();
     }
+
+    /// Every store write of the level's result is done: the fail panel has shown, or the complete panel's
+    /// pop-up step has run (which grants a gift car). A run that reports the result and quits waits for it.
+    public bool outcomeSaved;
 
     /// Whether this level's win has been written to the store, and the mode it opened (null: none).
     bool winCommitted;
@@ -250,6 +255,7 @@ public partial class GameManager
         else checkGiftCars();
         if (!rated && (L is >= 5 and <= 8 || L is >= 15 and <= 18))
             PlayerPrefs.SetString(Keys.show_rate_us, Keys.Yes);
+        outcomeSaved = true;
     }
 
     static bool RateUsThisTime(int L)

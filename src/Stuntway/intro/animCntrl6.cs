@@ -26,8 +26,9 @@ public sealed class animCntrl6 : IntroController
 
     public bool moveLF, moveRF, moveF, isBreak, startLookAt;
 
-    // Where the car is put back for the count-down (`startPosition`, `startRotation`): the position is
-    // taken from the car, the rotation set in the scene.
+    // Where the car is put back for the count-down (`startPosition`, `startRotation`): the car's own pose
+    // on the level's start, taken before it boards. The level builder places the start after the scene is
+    // made, so no pose fixed with the scene would follow a start that is turned or moved.
 
     // the car's holder before it boarded, so that leaving the carrier puts it back there
     Transform? homeParent;
@@ -45,7 +46,7 @@ public sealed class animCntrl6 : IntroController
         getPlayer();
         // The animation records the start when it places the car; a skip before that must still find the
         // car's own start, not the world origin.
-        if (myCarController != null) startPosition = myCarController.transform.position;
+        StoreStart();
     }
 
     protected override void Update()
@@ -77,7 +78,7 @@ public sealed class animCntrl6 : IntroController
     {
         var car = myCarController;
         if (car == null || !Alive(car)) return;
-        startPosition = car.transform.position;
+        StoreStart();
         if (inCarrier != null && car.transform.parent != inCarrier.transform)
         {
             homeParent = car.transform.parent;

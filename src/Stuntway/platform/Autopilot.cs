@@ -587,9 +587,11 @@ public sealed class Autopilot : Behaviour
             return;
         }
         var panel = outcome == Outcome.Complete ? gm?.completePanel : gm?.failPanel;
-        if (Shown(panel))
+        // the result goes on in game time after its panel shows (the gift car comes with the pop-up step):
+        // the line waits until the store holds all a player would have earned
+        if (Shown(panel) && gm!.outcomeSaved)
         {
-            // the panel step has written its last keys this frame: on disk before the line says so
+            // the last keys were written this frame: on disk before the line says so
             PlayerPrefs.Save();
             string text = outcome == Outcome.Complete
                 ? "result: complete " + seconds.ToString("0.00", CultureInfo.InvariantCulture)

@@ -160,7 +160,6 @@ public static partial class Levels
         c.myAnim = rig.AddComponent<Animation>();
         c.myAnim.clip = CarrierClip();
         c.myAnim.AddClip(c.myAnim.clip);
-        c.startRotation = gm.formulaCar.Length > 0 && gm.formulaCar[0] != null ? gm.formulaCar[0].transform.rotation : Quaternion.Identity;
         return intro;
     }
 

@@ -41,7 +41,10 @@ public static partial class Levels
         capsule.radius = 0.35f;
         capsule.height = 1.8f;
         capsule.center = new Vector3(0f, 0.9f, 0f);
-        Figures.BuildRig("Figure", driver.transform, DriverOf(PlayerPrefs.GetInt(Keys.CurrentChr, 0)), skirt: false);
+        // the driver chosen in the garage, in the model the garage and the cockpit show
+        int chosen = PlayerPrefs.GetInt(Keys.CurrentChr, Keys.Defaults.CurrentChr);
+        if (chosen < 0 || chosen >= Drivers.Count) chosen = 0;
+        Figures.BuildRig("Figure", driver.transform, Drivers.PaletteOf(Drivers.Load(chosen)), skirt: false);
         var walker = driver.AddComponent<ThirdPersonWalker>();
         var helper = driver.AddComponent<CharacterHelper>();
         helper.controller = walker;
@@ -104,15 +107,6 @@ public static partial class Levels
         point.StartEngineSound = engine;
 
         BuildWalkingControls(gm, point, helper, walker);
-    }
-
-    /// The driver in the chosen character's colours: driver 0 wears the team suit, the others their own.
-    static Figures.Palette DriverOf(int character)
-    {
-        var p = Figures.DriverPalette;
-        string[] suits = { "#FF8A1F", "#1F6FE0", "#17965A", "#C0392B", "#9B59B6", "#F2B824" };
-        var suit = Color.Hex(suits[Math.Abs(character) % suits.Length]);
-        return p with { top = suit };
     }
 
     static void BuildWalkingControls(GameManager gm, characterStartPoint point, CharacterHelper helper, ThirdPersonWalker walker)

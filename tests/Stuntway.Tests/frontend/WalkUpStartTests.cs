@@ -151,4 +151,23 @@ public class WalkUpStartTests : LevelsTestBase
         Assert.InRange(Vector3.Distance(walker.position, from), 2.5f, 4f);
         Assert.InRange(Mathf.DeltaAngle(yaw, Quat.ToEuler(walker.rotation).Y), 60f, 90f);
     }
+
+    /// Driver chosen in the garage (as stored), the model file the walker must wear.
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(3, 4)]
+    [InlineData(5, 6)]
+    // a saved driver the game does not have walks as the first one
+    [InlineData(9, 1)]
+    public void The_walking_driver_wears_the_model_of_the_driver_chosen_in_the_garage(int chosen, int file)
+    {
+        PlayerPrefs.SetInt(Keys.CurrentChr, chosen);
+        StartLevels(1, 0);
+        var model = Resources.Load<Stuntway.content.DriverModel>("Characters/Player" + file)!;
+        var figure = Helper.controller!.transform.Find("Figure")!;
+        Color Part(string part) => figure.GetComponentsInChildren<MeshRenderer>(true).Single(r => r.gameObject.name == part).mesh!.colors[0];
+        static void Same(string hex, Color c) { var h = Color.Hex(hex); Assert.True(MathF.Abs(h.r - c.r) + MathF.Abs(h.g - c.g) + MathF.Abs(h.b - c.b) < 0.02f, $"{c} is not {hex}"); }
+        Same(model.suit, Part("Torso"));
+        Same(model.trousers, Part("Pelvis"));
+    }
 }

@@ -61,6 +61,34 @@ public class RaceOpponentsTests : LevelsTestBase
         Assert.All(all.opponent, o => Assert.True(o.GetComponent<Rigidbody>()!.isKinematic));
     }
 
+    /// Race, car (a formula and a sports body), intro: the carrier drives the car off its ramp and away from
+    /// the grid before the hand-over puts it back; the start pads of both records.
+    [Theory]
+    [InlineData(0, 0, "startAnimCam6")]
+    [InlineData(1, 7, "startAnimCam6")]
+    [InlineData(3, 0, "startAnimCam5")]
+    public void The_players_car_stands_straight_and_still_on_the_grid_through_the_count_down(int level, int car, string intro)
+    {
+        Stuntway.intro.CameraHandler.requestedIntro = intro;
+        var gm = StartLevels(4, level, car);
+        var grid = Opponents().opponentStartPos[level]!;
+        var cd = playCountDown.instance!;
+        for (int i = 0; i < 60 * 30 && cd.counter == 0; i++) Step();
+        Assert.True(cd.counter > 0, "the count-down never started");
+        var player = gm.tempPlayer!.transform;
+        var start = Flat(player.position);
+        // every step of the count-down, until GO gives the car its controls
+        while (cd.counter < playCountDown.Steps)
+        {
+            float heading = Vector3.Dot(Vector3.Normalize(Flat(player.forward)), Vector3.Normalize(Flat(grid.forward)));
+            Assert.True(heading > MathF.Cos(2f * Mathf.Deg2Rad), $"count {cd.counter}: the car faces {player.forward}, the grid {grid.forward}");
+            Assert.True(Vector3.Dot(player.up, Vec3.Up) > 0.99f, $"count {cd.counter}: the car leans ({player.up})");
+            Assert.All(Opponents().opponent, o => Assert.True(Vector3.Dot(o.transform.forward, player.forward) > 0.99f, $"{o.name} and the player face different ways"));
+            Assert.True(Vector3.Distance(Flat(player.position), start) < 0.3f, $"count {cd.counter}: the car moved {Vector3.Distance(Flat(player.position), start):0.00} m");
+            StepSeconds(0.25f);
+        }
+    }
+
     [Fact]
     public void An_opponent_that_falls_goes_back_to_open_road_before_the_fall_and_races_on()
     {
