@@ -159,13 +159,16 @@ public sealed partial class TrackEditor
         if (chainContent == null) return;
         Clear(chainContent);
         int failed = FailedPieceShown;
+        int rows = 0, selectedRow = 0;
         for (int i = 0; i < doc.Pieces.Count; i++)
         {
             int piece = i;
             var d = doc.Pieces[i];
             bool mine = doc.selected == i && doc.selectedZone < 0;
             var style = mine ? UiTheme.ButtonStyle.Primary : i == failed || i == errorPiece ? UiTheme.ButtonStyle.Danger : UiTheme.ButtonStyle.Secondary;
+            if (doc.selected == i) selectedRow = rows + Math.Max(0, doc.selectedZone + 1);
             ChainRow($"Piece{i}", $"{i:00}  {d.kind}", style, () => Select(piece), 0f);
+            rows += 1 + (d.zones?.Length ?? 0);
             var zones = d.zones ?? Array.Empty<PieceDescriptor>();
             for (int z = 0; z < zones.Length; z++)
             {
@@ -175,6 +178,18 @@ public sealed partial class TrackEditor
                 ChainRow($"Piece{i}Zone{z}", $"{zones[z]?.kind}{at}", sel ? UiTheme.ButtonStyle.Primary : UiTheme.ButtonStyle.Ghost, () => Select(piece, zone), 22f);
             }
         }
+        chainContent.Arranged();
+        ScrollChainTo(selectedRow, rows);
+    }
+
+    /// Rows of the chain the list shows at once.
+    const float ChainRowsShown = 4f;
+
+    /// Scrolls the chain so that the selected row is in view.
+    void ScrollChainTo(int row, int rows)
+    {
+        if (chainScroll == null) return;
+        chainScroll.verticalNormalizedPosition = rows <= ChainRowsShown ? 1f : 1f - Math.Clamp((row - 1f) / (rows - ChainRowsShown), 0f, 1f);
     }
 
     void ChainRow(string name, string caption, UiTheme.ButtonStyle style, Action onClick, float indent)

@@ -208,6 +208,7 @@ public sealed partial class TrackEditor : Behaviour
     void ValidationEnded()
     {
         doc.file.validation = validation.proof;
+        status = validation.summary;
         if (validation.state == TrackValidation.State.Failed && validation.failedPiece >= 0) FocusOn(validation.failedPiece);
         BuildMarkers();
         RefreshUi();
@@ -298,6 +299,8 @@ public sealed partial class TrackEditor : Behaviour
         else if (Input.GetKeyDown(KeyCode.PageDown)) MoveDown();
         else if (Input.GetKeyDown(KeyCode.F5)) TestDrive(shift);
         else if (Input.GetKeyDown(KeyCode.F)) FocusOn(doc.selected);
+        else if (Input.GetKeyDown(KeyCode.RightBracket)) { Select(doc.selected + 1); FocusOn(doc.selected); }
+        else if (Input.GetKeyDown(KeyCode.LeftBracket)) { Select(doc.selected - 1); FocusOn(doc.selected); }
         else if (Input.GetKeyDown(KeyCode.Escape) && openPanel != null && openPanel.activeSelf) openPanel.SetActive(false);
     }
 }

@@ -223,7 +223,9 @@ public partial class GameManager
         // A gift due from the pop-ups must not be lost to a quick Next: that would move the saved level on
         // before the ladder reads it. The buttons wait from now until the gift popup has shown.
         if (!OwnTrack && !RateUsThisTime(L) && GiftRung() > 0 && Alive(GiftCars.instance)) isGiftLevel = true;
+        // a track of the player's own has no pop-ups to wait for: its result is all in the store now
         if (!OwnTrack) StartCoroutine(PopUpsAfter(PopUpDelay, L));
+        else outcomeSaved = true;
         destroyLevel(0f);
         tempPlayer?.SetActive(false);
 

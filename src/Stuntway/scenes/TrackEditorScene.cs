@@ -144,7 +144,7 @@ public static class TrackEditorScene
         ed.statusText = Label(frame.transform, "", SmallSize, false, TextAnchor.MiddleRight, TextMuted, "StatusText");
         ed.statusText.rectTransform.SetRect(880f, 2f, 370f, 44f);
         ed.statusText.wordWrap = true;
-        var hint = Label(root, "drag: turn   wheel: zoom   WASD: pan   F: focus   Del: delete   Ctrl+Z / Ctrl+Y: undo / redo   F5: drive", 15f, false, TextAnchor.MiddleCenter, TextMuted, "ControlsHint");
+        var hint = Label(root, "drag: turn   wheel: zoom   WASD: pan   F: focus   [ ]: pieces   Del: delete   Ctrl+Z / Ctrl+Y: undo / redo   F5: drive", 15f, false, TextAnchor.MiddleCenter, TextMuted, "ControlsHint");
         hint.rectTransform.SetRect(286f, 632f, 708f, 24f);
         hint.outlineWidth = 1.5f;
         hint.outlineColor = new Color(0f, 0f, 0f, 0.7f);
