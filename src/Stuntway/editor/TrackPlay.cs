@@ -43,6 +43,9 @@ public static class TrackPlay
     }
     public const int PlayMode = 2;
 
+    /// What the HUD calls the course in place of a level number.
+    public static string Caption => (track?.title is { Length: > 0 } t ? t : "MY TRACK").ToUpperInvariant();
+
     /// The level asset name the builder reports under.
     public static string AssetName => file;
 

@@ -86,7 +86,7 @@ public partial class GameManager : Behaviour
         Sound?.menuMusic(false);
 
         var (m, L) = SavedModeAndLevel();
-        if (levelNo != null) levelNo.text = "LEVEL " + Num(L + 1);
+        if (levelNo != null) levelNo.text = editor.TrackPlay.Active ? editor.TrackPlay.Caption : "LEVEL " + Num(L + 1);
 
         string shown = Num(L + 1);
         switch (m)
