@@ -10,7 +10,10 @@ public sealed class EditorCamera : Behaviour
 {
     public Vector3 focus;
     public float yaw = 35f, pitch = 32f, distance = 140f;
-    public const float MinDistance = 12f, MaxDistance = 900f;
+    public const float MinDistance = 12f;
+    /// The camera stays well inside the draw distance of the quality level, so the pieces round the focus
+    /// are never culled away as it pulls back.
+    public static float MaxDistance => MathF.Max(MinDistance * 2f, QualitySettings.drawDistance * 0.6f);
     /// Degrees per canvas unit of drag, metres per second of panning at 100 m away.
     public float turnRate = 0.35f, panRate = 60f;
     public Action<Vector2>? clicked;

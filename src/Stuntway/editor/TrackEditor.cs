@@ -69,6 +69,8 @@ public sealed partial class TrackEditor : Behaviour
         var pal = TrackPalette.For(doc.file.Theme);
         RenderSettings.skybox = pal.Sky();
         RenderSettings.ambientSkyColor = pal.ambient;
+        // the whole course must stay in sight however far the camera pulls back
+        RenderSettings.fog = false;
     }
 
     protected override void OnDestroy()

@@ -156,7 +156,7 @@ public sealed class TrackEditorTests : LevelsTestBase
 
         // an edit voids the proof, and with it the right to share
         ed.Select(1);
-        ed.doc.Set("length", 60f); Step();
+        ed.doc.Set("length", 77.5f); Step();
         Assert.False(ed.doc.file.Proven);
         Assert.False(ed.doc.file.shareable);
         ed.ToggleShareable();
