@@ -104,12 +104,7 @@ public sealed class TrackFile
             try { track = JsonSerializer.Deserialize<TrackFile>(bytes, Resources.JsonOptions); }
             catch (JsonException e)
             {
-                string line = e.LineNumber is long l ? $"line {l + 1}" : "unknown line";
-                string field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path;
-                string why = e.Message;
-                int place = why.IndexOf(" Path: ", StringComparison.Ordinal);
-                if (place > 0) why = why[..place];
-                Fail($"is malformed: {line}, field {field}: {why.Replace('\n', ' ').Replace('\r', ' ')}");
+                Fail("is malformed: " + Resources.Describe(e));
                 return null;
             }
             if (track == null) { Fail("is empty (null)"); return null; }

@@ -83,28 +83,31 @@ public static class TrackEditorScene
         Small("FROM HERE", () => ed.TestDrive(true), "DriveFromHereButton", 92f, ButtonStyle.Positive);
     }
 
+    /// A panel with a small heading over a scrolling list: the palette, the chain and the parameters.
+    static (Image frame, Text heading, ScrollRect list) ListPanel(Transform root, string name, string title, Color titleColour, Rect at, float listHeight, float spacing)
+    {
+        var frame = PanelFrame(root, name + "Panel");
+        frame.rectTransform.SetRect(at.x, at.y, at.width, at.height);
+        var head = Label(frame.transform, title, SmallSize, bold: true, TextAnchor.MiddleLeft, titleColour, name + "Title");
+        head.rectTransform.SetRect(16f, 6f, at.width - 26f, 28f);
+        head.bestFit = true;
+        var scroll = ScrollView(frame.transform, out _, spacing, name + "List");
+        scroll.rectTransform.SetRect(4f, 36f, at.width - 8f, listHeight);
+        return (frame, head, scroll);
+    }
+
     static void Palette(Transform root, TrackEditor ed)
     {
-        var frame = PanelFrame(root, "PalettePanel");
-        frame.rectTransform.SetRect(8f, 76f, 270f, 580f);
-        var head = Label(frame.transform, "PALETTE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "PaletteTitle");
-        head.rectTransform.SetRect(16f, 6f, 240f, 28f);
-        var scroll = ScrollView(frame.transform, out var content, 6f, "PaletteList");
-        scroll.rectTransform.SetRect(4f, 36f, 262f, 538f);
-        ed.paletteContent = content;
+        var (_, _, list) = ListPanel(root, "Palette", "PALETTE", TextMuted, new Rect(8f, 76f, 270f, 580f), 538f, 6f);
+        ed.paletteContent = list.content;
         ed.BuildPalette();
     }
 
     static void Chain(Transform root, TrackEditor ed)
     {
-        var frame = PanelFrame(root, "ChainPanel");
-        frame.rectTransform.SetRect(1002f, 76f, 270f, 262f);
-        var head = Label(frame.transform, "COURSE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "ChainTitle");
-        head.rectTransform.SetRect(16f, 6f, 120f, 28f);
-        var scroll = ScrollView(frame.transform, out var content, 4f, "ChainList");
-        scroll.rectTransform.SetRect(4f, 36f, 262f, 180f);
-        ed.chainContent = content;
-        ed.chainScroll = scroll;
+        var (frame, _, list) = ListPanel(root, "Chain", "COURSE", TextMuted, new Rect(1002f, 76f, 270f, 262f), 180f, 4f);
+        ed.chainContent = list.content;
+        ed.chainScroll = list;
         float x = 8f;
         foreach (var (caption, act, name, w) in new (string, Action, string, float)[]
                  { ("UP", ed.MoveUp, "MoveUpButton", 60f), ("DOWN", ed.MoveDown, "MoveDownButton", 74f), ("DELETE", ed.DeleteSelected, "DeleteButton", 112f) })
@@ -118,14 +121,9 @@ public static class TrackEditorScene
 
     static void Parameters(Transform root, TrackEditor ed)
     {
-        var frame = PanelFrame(root, "ParameterPanel");
-        frame.rectTransform.SetRect(1002f, 344f, 270f, 312f);
-        ed.paramTitle = Label(frame.transform, "PARAMETERS", SmallSize, bold: true, TextAnchor.MiddleLeft, Primary, "ParameterTitle");
-        ed.paramTitle.rectTransform.SetRect(16f, 6f, 244f, 28f);
-        ed.paramTitle.bestFit = true;
-        var scroll = ScrollView(frame.transform, out var content, 6f, "ParameterList");
-        scroll.rectTransform.SetRect(4f, 36f, 262f, 270f);
-        ed.paramContent = content;
+        var (_, title, list) = ListPanel(root, "Parameter", "PARAMETERS", Primary, new Rect(1002f, 344f, 270f, 312f), 270f, 6f);
+        ed.paramTitle = title;
+        ed.paramContent = list.content;
     }
 
     static void StatusBar(Transform root, TrackEditor ed)
