@@ -6,7 +6,7 @@ namespace Stuntway.gameplay;
 // The run clock of a stunt level and the record it makes: the time runs in game seconds from the
 // moment the count-down hands the car over to the moment it crosses the line, so a pause stops it
 // and a fall or a retry does not.
-public partial class GameManager
+public partial class GameManager : IGhostCourse
 {
     // ---- complete panel (set by the scene builder) ------------------------------------------
     public Text? runTimeComp, bestTimeComp;
@@ -15,7 +15,7 @@ public partial class GameManager
     public MedalView? medalComp;
 
     /// Game time of the hand-over; negative until the car is handed over.
-    public float runStartTime = -1f;
+    public float runStartTime { get; private set; } = -1f;
     /// The finished run's record; null until the line is crossed.
     public RunRecord? lastRun { get; private set; }
 
@@ -26,9 +26,16 @@ public partial class GameManager
     /// The course id of the stunt level being played, or null outside modes 1 to 4.
     public static string? PlayedCourse()
     {
+        // a track of the player's own keeps its records under its own id (none for a test drive)
+        if (editor.TrackPlay.Active) return editor.TrackPlay.RecordsCourse;
         var (m, L) = Played();
         return PlayChoice.IsStuntMode(m) ? Records.StuntLevel(m, L) : null;
     }
+
+    string? IGhostCourse.GhostCourse => PlayedCourse();
+    Transform? IGhostCourse.ghostTarget => playerPos;
+    bool IGhostCourse.ghostWaiting => Alive(playCountDown.instance) && playCountDown.instance!.counter > 0;
+    bool IGhostCourse.ghostOver => Alive(completecheck.instance) && completecheck.instance!.finished;
 
     /// Seconds on the clock now (the finished time once the line is crossed), 0 before the start.
     public float RunSeconds => lastRun?.seconds ?? (runStartTime < 0f ? 0f : Time.time - runStartTime);
@@ -46,7 +53,7 @@ public partial class GameManager
     public void RecordRun()
     {
         if (lastRun != null || runStartTime < 0f || PlayedCourse() is not string course) return;
-        var run = Records.Submit(course, Time.time - runStartTime);
+        var run = Records.Submit(course, Time.time - runStartTime, editor.TrackPlay.Active ? editor.TrackPlay.Par : null);
         lastRun = run;
         runRecorded?.Invoke(run);
     }

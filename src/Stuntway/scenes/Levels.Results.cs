@@ -110,15 +110,7 @@ public static partial class Levels
     static void RunRecordRows(GameManager gm, Transform card, ref float y)
     {
         gm.runTimeComp = StatRow(card, y, "TIME", "--:--.--", TextColor);
-        var ribbon = RectTransform.Create("NewBest", gm.runTimeComp.transform.parent).SetRect(170f, 10f, 150f, 30f).gameObject;
-        var img = ribbon.AddComponent<Image>();
-        img.color = Primary;
-        img.cornerRadius = 15f;
-        img.raycastTarget = false;
-        Label(ribbon.transform, "NEW BEST!", SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark).rectTransform.Stretch();
-        ribbon.AddComponent<PopIn>().fromScale = 1.8f;
-        ribbon.SetActive(false);
-        gm.newBestBadge = ribbon;
+        gm.newBestBadge = RecordRow.NewBestRibbon(gm.runTimeComp.transform.parent!, 170f);
         y += 60f;
         gm.bestTimeComp = StatRow(card, y, "BEST", "--:--.--", Nitro);
         y += 60f;
@@ -146,6 +138,8 @@ public static partial class Levels
         var skip = UiTheme.Button(card.transform, "SKIP LEVEL (AD)", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
         skip.rectTransform.SetRect(40f, y, 540f, ButtonHeight);
         y += ButtonHeight + 14f;
+        // a course of the player's own has no next level to skip to
+        if (editor.TrackPlay.Active) skip.gameObject.SetActive(false);
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Positive, gm.Restart, "RestartButton");
         ButtonRow(card.transform, y, new[] { menu, restart });

@@ -7,6 +7,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         Resources.AddJsonTypes(content.AssetJson.Default);
+        content.ui.SceneFade.HookSceneLoads();
         SceneManager.Register(Boot.SceneName, Boot.Build);
         TestTrack.Register();
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);
@@ -17,5 +18,6 @@ public static class SceneList
         SceneManager.Register(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
         SceneManager.Register(CarSelectionScene.SceneName, CarSelectionScene.Build);
         FreeDrive.Register();
+        SceneManager.Register(TrackEditorScene.SceneName, TrackEditorScene.Build);
     }
 }
