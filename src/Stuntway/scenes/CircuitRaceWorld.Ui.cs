@@ -172,50 +172,9 @@ public static partial class CircuitRaceWorld
 
     // ---- briefing and first race -----------------------------------------------------------
 
-    static GameObject BuildBriefing(Transform menus, RaceUI ui, GameObject? loadingPanel)
-    {
-        var panel = RectTransform.Create("RaceBriefing", menus).Stretch();
-        var size = new Vector2(820f, 600f);
-        var card = Card(panel.transform, "NEXT RACE", Nitro, size, out float top).transform;
-        var summary = panel.gameObject.AddComponent<racing_mode_summary>();
-        summary.loadingPanel = loadingPanel;
-        Label(card, "RACE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "RaceCaption").rectTransform.SetRect(CardPadding, top - 6f, 60f, 28f);
-        summary.levelNumber = Label(card, "", SmallSize, bold: true, TextAnchor.MiddleLeft, Nitro, "RaceNumber");
-        summary.levelNumber.rectTransform.SetRect(CardPadding + 58f, top - 6f, 120f, 28f);
-        summary.levelsName = Label(card, "", HeadingSize, bold: true, TextAnchor.MiddleLeft, TextColor, "RaceName");
-        summary.levelsName.rectTransform.SetRect(CardPadding, top + 20f, size.X - 2f * CardPadding, 44f);
-        summary.levelObjective = Label(card, "", BodySize, bold: false, TextAnchor.MiddleLeft, TextMuted, "RaceObjective");
-        summary.levelObjective.rectTransform.SetRect(CardPadding, top + 64f, size.X - 2f * CardPadding, 32f);
-
-        var picture = RectTransform.Create("CenterImg", card).SetRect(CardPadding, top + 108f, 300f, 240f).gameObject.AddComponent<Image>();
-        picture.cornerRadius = 12f;
-        picture.preserveAspect = false;
-        picture.raycastTarget = false;
-        summary.centerImg = picture;
-        summary.centerSprites = Enumerable.Range(1, EnvironmentCount).Select(e => (Texture2D?)CircuitPicture.Of(e)).ToArray();
-
-        float sx = CardPadding + 320f, sw = size.X - sx;
-        Text Stat(float y, string caption, Color c) => StatRowAt(card, sx - CardPadding, y, sw, caption, c);
-        summary.opponentsCounter = Stat(top + 108f, "OPPONENTS", TextColor);
-        summary.lapsCounter = Stat(top + 170f, "LAPS", TextColor);
-        summary.rewardValue = Stat(top + 232f, "REWARD", Coin);
-        summary.bestLapTime = Stat(top + 294f, "BEST LAP", Positive);
-
-        ButtonRow(card, size.Y - 88f, new[]
-        {
-            Button(card, "LEVELS", ButtonStyle.Secondary, () => ui.Exit(false), "BriefingLevels"),
-            Button(card, "RACE!", ButtonStyle.Primary, () => summary.summaryNextClick(GameManager.LevelsScene), "BriefingPlay"),
-        }, size.X);
-        return panel.gameObject;
-    }
-
-    /// A stat row `width` wide whose left edge is `x` past the card's padding.
-    static Text StatRowAt(Transform card, float x, float y, float width, string caption, Color valueColor)
-    {
-        var v = StatRow(card, y, caption, "", valueColor, width);
-        v.transform.parent!.GetComponent<RectTransform>()!.SetRect(CardPadding + x, y, width - CardPadding, 50f);
-        return v;
-    }
+    static GameObject BuildBriefing(Transform menus, RaceUI ui, GameObject? loadingPanel) =>
+        RaceBriefingCard.Build(menus, "RaceBriefing", "NEXT RACE", Nitro, loadingPanel, EnvironmentCount,
+            new("LEVELS", "BriefingLevels", () => ui.Exit(false)), new("RACE!", "BriefingPlay", null), GameManager.LevelsScene).gameObject;
 
     static GameObject BuildFirstRace(Transform menus, RaceController race)
     {

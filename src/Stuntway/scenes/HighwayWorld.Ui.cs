@@ -74,7 +74,13 @@ public static partial class HighwayWorld
         dash.comboText = HudLabel(panel, "", 40f, TextAnchor.MiddleCenter, Nitro);
         dash.comboText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -150f), new Vector2(600f, 60f));
 
-        // the pickups' bars, bottom left, each in its own panel that shows while it runs
+        // the pedals and steering of the stored control choice, the stunt levels' own: they show while
+        // the mouse drives and make way while keys or a gamepad do
+        var controls = RectTransform.Create("Controls", panel).Stretch();
+        Levels.BuildDrivingControls(null, controls.transform);
+
+        // the pickups' bars, top left under the pause button (the steering has the bottom left), each in
+        // its own panel that shows while it runs
         dash.nitroFill = Indicator(panel, "NitroIndicator", "NITRO", Nitro, 0);
         dash.magnetFill = Indicator(panel, "MagnetIndicator", "MAGNET", Danger, 1);
         dash.timeFill = Indicator(panel, "TimeIndicator", "SLOW-MO", Positive, 2);
@@ -83,7 +89,8 @@ public static partial class HighwayWorld
         dash.timerEffect = Flash(panel, "TimerEffect", Positive);
 
         var help = Label(panel, "A D or arrows: change lane    W: faster    S: brake    Esc: pause", SmallSize, bold: true, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f), "Help");
-        help.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(900f, 30f));
+        // above the bottom row (steering, dashboard, pedals), where it covers none of them
+        help.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(HudMargin + DashboardSize.Y + HudGap)), new Vector2(900f, 30f));
         help.outlineWidth = 1.5f;
         help.outlineColor = new Color(0f, 0f, 0f, 0.7f);
         help.gameObject.AddComponent<HideAfter>().seconds = 8f;
@@ -107,7 +114,8 @@ public static partial class HighwayWorld
     static Image Indicator(Transform panel, string name, string caption, Color color, int row)
     {
         var holder = PanelFrame(panel, name);
-        holder.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(HudMargin, -HudMargin - row * (48f + HudGap)), new Vector2(300f, 48f));
+        HudTopLeft(holder.rectTransform, 1, new Vector2(300f, 48f));
+        holder.rectTransform.anchoredPosition += new Vector2(0f, row * (48f + HudGap));
         holder.raycastTarget = false;
         var label = Label(holder.transform, caption, SmallSize, bold: true, TextAnchor.MiddleLeft, color);
         label.rectTransform.SetRect(14f, 0f, 96f, 48f);

@@ -270,33 +270,9 @@ public static class LevelsSelection
 
     static GameObject Briefing(Transform root, LevelsManager lm)
     {
-        var panel = RectTransform.Create("summaryRacingMode", root).Stretch().gameObject;
-        const float w = 820f, h = 580f;
-        var card = Card(panel.transform, "RACE BRIEFING", Color.Hex("#D49B1C"), new Vector2(w, h), out float top).transform;
-        var brief = panel.AddComponent<racing_mode_summary>();
-        brief.loadingPanel = lm.loadingPanel;
-        brief.levelNumber = Label(card, "", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "levelNumber");
-        brief.levelNumber.rectTransform.SetRect(CardPadding + 58f, top - 6f, 200f, 28f);
-        Label(card, "RACE", SmallSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "RaceWord").rectTransform.SetRect(CardPadding, top - 6f, 60f, 28f);
-        brief.levelsName = Label(card, "", HeadingSize, bold: true, TextAnchor.MiddleLeft, TextColor, "levelsName");
-        brief.levelsName.rectTransform.SetRect(CardPadding, top + 20f, w - 2f * CardPadding, 44f);
-        brief.levelObjective = Label(card, "", BodySize, false, TextAnchor.MiddleLeft, TextMuted, "levelObjective");
-        brief.levelObjective.rectTransform.SetRect(CardPadding, top + 64f, w - 2f * CardPadding, 32f);
-        var picture = RectTransform.Create("centerImg", card).SetRect(CardPadding, top + 108f, 300f, 232f).gameObject.AddComponent<Image>();
-        picture.cornerRadius = 12f;
-        picture.raycastTarget = false;
-        brief.centerImg = picture;
-        brief.centerSprites = Enumerable.Range(1, 3).Select(e => (Texture2D?)CircuitPicture.Of(e)).ToArray();
-        // the rows run from beside the picture to the card's padding
-        const float statsX = 320f, sw = w - statsX;
-        var stats = RectTransform.Create("Stats", card).SetRect(statsX, top + 108f, sw, 240f);
-        brief.opponentsCounter = StatRow(stats.transform, 0f, "OPPONENTS", "", TextColor, sw);
-        brief.lapsCounter = StatRow(stats.transform, 60f, "LAPS", "", TextColor, sw);
-        brief.rewardValue = StatRow(stats.transform, 120f, "REWARD", "", Coin, sw);
-        brief.bestLapTime = StatRow(stats.transform, 180f, "BEST LAP", "", Nitro, sw);
-        var close = UiTheme.Button(card, "CLOSE", ButtonStyle.Secondary, lm.closeRacingSummary, "CloseBriefing");
-        var race = UiTheme.Button(card, "RACE", ButtonStyle.Primary, () => brief.summaryNextClick(LevelsManager.CarSelectionScene), "RaceButton");
-        ButtonRow(card, h - 88f, new[] { close, race }, cardWidth: w);
+        var panel = RaceBriefingCard.Build(root, "summaryRacingMode", "RACE BRIEFING", Color.Hex("#D49B1C"), lm.loadingPanel,
+            CircuitRaceWorld.EnvironmentCount, new("CLOSE", "CloseBriefing", lm.closeRacingSummary),
+            new("RACE", "RaceButton", null), LevelsManager.CarSelectionScene).gameObject;
         panel.SetActive(false);
         return panel;
     }

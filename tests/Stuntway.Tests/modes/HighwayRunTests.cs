@@ -71,6 +71,45 @@ public class HighwayRoadTests : HighwayTestBase
         Assert.True(m.GamePlayPanel.activeSelf);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(Keys.Buttons, "Arrows")]
+    [InlineData(Keys.Tilt, "Tilt")]
+    [InlineData(Keys.SteeringWheel, "SteeringWheel")]
+    public void The_stored_control_choice_shows_its_steering_and_the_pedals_drive_until_a_key_does(string choice, string face)
+    {
+        PlayerPrefs.SetString(Keys.VehicleControl, choice);
+        var p = StartHighway();
+        var input = Input.UseScript(new ScriptedInput())!;
+        var controls = Manager.GamePlayPanel!.GetComponentInChildren<DrivingControls>()!;
+        Step(2);
+        Assert.True(controls.buttons!.activeInHierarchy);
+        var faces = new[] { controls.arrowsFace!, controls.tiltFace!, controls.wheelFace! };
+        Assert.Equal(new[] { face }, faces.Where(f => f.activeInHierarchy).Select(f => f.name));
+
+        // the on-screen gas held with the mouse is the car's gas pedal
+        ClearTraffic(p);
+        var gas = controls.gas!.rectTransform.worldRect.center;
+        input.PointAt(gas.X, gas.Y).MouseDown();
+        Step(3);
+        Assert.True(TouchDrivingInput.gasPressing);
+        Assert.Equal(1f, p.car!.throttleInput);
+        input.MouseUp();
+        Step(2);
+        Assert.False(TouchDrivingInput.gasPressing);
+
+        // the pickups' bars keep clear of the steering
+        var steering = (choice == Keys.Buttons ? controls.left!.rectTransform : faces.Single(f => f.activeInHierarchy).GetComponent<RectTransform>()!).worldRect;
+        TakePickup(p, "nitro");
+        Step(2);
+        var bar = GameObject.Find("NitroIndicator")!.GetComponent<RectTransform>()!.worldRect;
+        Assert.True(bar.yMax < steering.yMin, $"the nitro bar ({bar}) overlaps the steering ({steering})");
+
+        // a driving key puts them away
+        input.Tap(KeyCode.W);
+        Step(2);
+        Assert.False(controls.buttons.activeInHierarchy);
+    }
 }
 
 /// `--mode 5 --highway T --env E --autopilot --headless --seconds S`: one line, and the wallet after the

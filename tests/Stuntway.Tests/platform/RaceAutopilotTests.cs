@@ -46,6 +46,8 @@ public sealed class RaceAutopilotTests : GameTestBase
             Assert.Equal(racing_mode_levels.FormatTime(float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)), r.store.GetString(Keys.BestTime(r.level)));
             if (race.IsTimeTrial) Assert.True(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) < race.TimeTrialSeconds, what);
             if (!r.fast && !race.IsTimeTrial) careful.Add(place);
+            // the quicker style must race its way through the field, not lose its pace in traffic
+            if (r.fast && race.no_of_opponents > 0) Assert.True(place <= race.no_of_opponents, "fast driver last: " + what);
         }
         // the field is real competition: the careful driver neither always wins nor always trails
         Assert.True(careful.Distinct().Count() >= 3, "careful places: " + string.Join(", ", careful));

@@ -57,6 +57,11 @@ public sealed class RaceAutopilot : Behaviour
         ai.targetSpeedKmh = cruise;
         ai.plannedDeceleration = decel;
         ai.nitroOnStraights = Autopilot.fast;
+        // in traffic it races as a player would: makes room for a car alongside, and a spin is
+        // answered with the respawn button instead of a slow turn round in the oncoming field
+        driver.givesRoomAlongside = true;
+        driver.wrongWayIsStuck = true;
+        driver.stuckAfter = 1.5f;
         driver.Go();
     }
 

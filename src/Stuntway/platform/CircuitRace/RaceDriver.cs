@@ -1,3 +1,4 @@
+using System.Numerics;
 using Stuntway.Engine;
 
 namespace Stuntway.platform.CircuitRace;
@@ -12,6 +13,11 @@ public sealed class RaceDriver : Behaviour
     public AIDriver? driver;
     /// Seconds without progress (or on its roof, or off the circuit) before the respawn.
     public float stuckAfter = 4f;
+    /// A car turned against the direction of the race counts as stuck (a player presses the respawn
+    /// rather than turn round on a crowded circuit).
+    public bool wrongWayIsStuck;
+    /// Moves over for a car alongside instead of keeping to the line and being leaned on off it.
+    public bool givesRoomAlongside;
 
     public float stuckTime { get; private set; }
     float sideTarget;
@@ -65,7 +71,8 @@ public sealed class RaceDriver : Behaviour
         float v = car.rigid.velocity.Length();
         bool upsideDown = car.transform.up.Y < 0.2f;
         bool off = MathF.Abs(me.lateral) > t.halfWidth + t.runoff + CircuitBuilder.KerbWidth + 2f;
-        bool stuck = v < 1.5f || upsideDown || off;
+        bool wrongWay = wrongWayIsStuck && Vector3.Dot(car.transform.forward, t.ForwardAt(me.along)) < 0f;
+        bool stuck = v < 1.5f || upsideDown || off || wrongWay;
         stuckTime = stuck && race.state is RaceState.Running or RaceState.Finished ? stuckTime + Time.fixedDeltaTime : 0f;
         if (stuckTime >= stuckAfter)
         {
@@ -94,6 +101,11 @@ public sealed class RaceDriver : Behaviour
         }
         float room = t.halfWidth - 1.6f;
         driver!.speedCapKmh = 0f;
+        if (givesRoomAlongside && ahead == null && Alongside(me) is { } beside)
+        {
+            float away = beside.lateral > me.lateral ? beside.lateral - 3.2f : beside.lateral + 3.2f;
+            if (MathF.Abs(away) <= room) sideTarget = away;
+        }
         if (ahead != null)
         {
             float mySpeed = driver.car!.rigid!.velocity.Length(), theirs = ahead.car.rigid?.velocity.Length() ?? 0f;
@@ -107,9 +119,28 @@ public sealed class RaceDriver : Behaviour
                 else if (gap < 10f) driver.speedCapKmh = theirs * 3.6f;
             }
         }
-        else sideTarget = 0f;
+        else if (!givesRoomAlongside || Alongside(me) == null) sideTarget = 0f;
         // the offset is measured from the racing line, where the lateral is measured from too
         float step = (ahead != null ? 2.5f : 1f) * Time.fixedDeltaTime;
         driver.lateralOffset = Mathf.MoveTowards(driver.lateralOffset, Math.Clamp(sideTarget, -room, room), step);
+    }
+
+    /// The nearest car overlapping this one along the road and close across it.
+    RaceStats? Alongside(RaceStats me)
+    {
+        var t = race!.track!;
+        RaceStats? best = null;
+        float bestGap = float.MaxValue;
+        foreach (var o in race.racers)
+        {
+            if (o == me || !Alive(o.car)) continue;
+            float d = o.along - me.along;
+            if (d < -t.length / 2f) d += t.length;
+            if (d > t.length / 2f) d -= t.length;
+            float across = MathF.Abs(o.lateral - me.lateral);
+            if (MathF.Abs(d) > 5.5f || across > 3f) continue;
+            if (across < bestGap) { bestGap = across; best = o; }
+        }
+        return best;
     }
 }

@@ -7,7 +7,7 @@ namespace Stuntway.platform;
 
 /// `--mode 5 --bench` in a window: the autopilot drives the endless highway (a free ride, so nothing ends
 /// the run) for 20 km at graphics-quality index 0 and then at 3, and prints at km 1, 5, 10 and 20
-/// `bench highway quality=<i> km=<k> fps=<mean> p99_ms=<p99> rss_mb=<resident>`. The frame figures are those
+/// `bench highway km=<k> fps=<mean> p99_ms=<p99> rss_mb=<resident> quality=<i>`. The frame figures are those
 /// of the stretch since the last mark, timed by the wall clock between the ends of two frames, so a cost
 /// that grows with the distance shows as a falling rate from mark to mark.
 public sealed class HighwayBench : Behaviour
@@ -75,7 +75,7 @@ public sealed class HighwayBench : Behaviour
         using var self = Process.GetCurrentProcess();
         double rss = self.WorkingSet64 / (1024.0 * 1024.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench highway quality={Quality} km={Marks[mark]:0} fps={fps:0.0} p99_ms={p99:0.0} rss_mb={rss:0}"));
+            $"bench highway km={Marks[mark]:0} fps={fps:0.0} p99_ms={p99:0.0} rss_mb={rss:0} quality={Quality}"));
         frames.Clear();
         stretchStart = now;
         mark++;
