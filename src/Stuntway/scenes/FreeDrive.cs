@@ -45,6 +45,8 @@ public static partial class FreeDrive
         RenderSettings.fogEndDistance = ViewDistance - 20f;
         var world = new GameObject("Town");
         districts = Town.Build(world.transform);
+        // deep in the haze, beyond the town's edge: the towers stay in front of the hills
+        DistantScenery.Build(world.transform, DistantScenery.Countryside(), Color.Hex("#6f8f5a"), 1, nearFog: 0.82f, farFog: 0.92f);
 
         var managerGo = new GameObject("Manager");
         var m = managerGo.AddComponent<Manager>();
