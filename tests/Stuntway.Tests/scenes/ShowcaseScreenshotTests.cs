@@ -81,4 +81,35 @@ public class ShowcaseScreenshotTests : IDisposable
         var beside = png[(int)(rect.x + rect.width + 24), (int)(rect.y + rect.height - 20)];
         Assert.True(Luma(beside) > Luma(panel) + 60, $"beside the panel {beside} should be much brighter than the panel {panel}");
     }
+
+    /// The town's streets are single large quads: a distance taken at their far corners and
+    /// spread over the face read as "beyond the shadows" right under the car, so nothing in the town
+    /// had a shadow. The same moment at index 3 (shadows) and index 1 (none) must differ by the
+    /// shadows on the road near the camera.
+    [NeedsDisplayFact]
+    public void Shadows_fall_on_the_town_streets_near_the_camera()
+    {
+        PngReader Town(int quality)
+        {
+            string data = Path.Combine(dir, "data" + quality);
+            Directory.CreateDirectory(data);
+            File.WriteAllText(Path.Combine(data, "settings.json"),
+                "{\"format\":\"stuntway-settings\",\"version\":1,\"entries\":[{\"key\":\"GfxQuality\",\"int\":" + quality + "}]}");
+            string shot = Path.Combine(dir, $"town{quality}.png");
+            var (code, stdout, stderr) = GameProcess.Run(new[] { "--scene", FreeDrive.SceneName, "--size", "1280x720", "--frames", "240",
+                "--fixed-step", "--screenshot", shot, "--data-dir", data });
+            Assert.True(code == 0 && File.Exists(shot), $"the game exited with {code}: {stderr}{stdout}");
+            return PngReader.Read(shot);
+        }
+        var lit = Town(1);
+        var shadowed = Town(3);
+        int darker = 0, samples = 0;
+        for (int y = 400; y < 720; y += 4)
+            for (int x = 0; x < 1280; x += 4)
+            {
+                samples++;
+                if (Luma(shadowed[x, y]) < Luma(lit[x, y]) - 30) darker++;
+            }
+        Assert.True(darker > samples / 100, $"only {darker} of {samples} road pixels are in shadow at index 3");
+    }
 }

@@ -39,7 +39,9 @@ uniform vec3 uLightDir;
 uniform vec3 uLightColor;
 uniform vec3 uAmbSky;
 uniform vec3 uAmbGround;
-out float vDist;
+// the distance is taken per pixel: one interpolated from the corners of a large face reads
+// far too long near the camera (no shadow, thick fog on a street's single ground quad)
+out vec3 vWorld;
 #ifdef SHADOWS
 uniform mat4 uLightVP0;
 uniform mat4 uLightVP1;
@@ -68,7 +70,7 @@ void main() {
     // unlit surfaces keep their colour: full ambient, no direct light
     vec3 amb = mix(mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5), vec3(1.0), uUnlit);
     vec3 direct = uLightColor * (ndl * (1.0 - uUnlit));
-    vDist = length(w - uCamPos);
+    vWorld = w;
 #ifdef SHADOWS
     vAmbient = vec4(col.rgb * amb, col.a);
     vDirect = col.rgb * direct;
@@ -99,7 +101,8 @@ float fogAmount(float d) {
 ";
 
     public const string LitFragment = @"
-in float vDist;
+in vec3 vWorld;
+uniform vec3 uCamPos;
 #ifdef SHADOWS
 in vec4 vAmbient;
 in vec3 vDirect;
@@ -147,7 +150,7 @@ float shadowTap(vec2 uv, float z) {
 bool inside(vec3 q, float r) {
     return q.x > r && q.y > r && q.x < 1.0 - r && q.y < 1.0 - r && q.z < 1.0;
 }
-float visibility() {
+float visibility(float dist) {
     // the sharpest cascade that holds the point with room for the filter; selects, not branches,
     // so every pixel runs the same few instructions and one set of lookups
     bool n0 = inside(vShadow0, uCascadeRoom.x);
@@ -177,15 +180,16 @@ float visibility() {
 #else
     float v = shadowTap(uv, z);
 #endif
-    float fade = clamp((vDist - uShadowFade.x) / max(uShadowFade.y - uShadowFade.x, 1e-3), 0.0, 1.0);
+    float fade = clamp((dist - uShadowFade.x) / max(uShadowFade.y - uShadowFade.x, 1e-3), 0.0, 1.0);
     return held ? mix(v, 1.0, fade) : 1.0;
 }
 #endif
 void main() {
+    float vDist = length(vWorld - uCamPos);
 #ifdef SHADOWS
     vec3 rgb = vAmbient.rgb;
     float a = vAmbient.a;
-    rgb += vDirect * (1.0 - uShadowStrength * (1.0 - visibility()));
+    rgb += vDirect * (1.0 - uShadowStrength * (1.0 - visibility(vDist)));
 #else
     vec3 rgb = vShade.rgb;
     float a = vShade.a;
