@@ -45,6 +45,9 @@ public static partial class FreeDrive
         RenderSettings.fogEndDistance = ViewDistance - 20f;
         var world = new GameObject("Town");
         districts = Town.Build(world.transform);
+        // the whole town from above, for the developer (its towers stand up to 66 m)
+        OverviewCamera.Create(world.transform, "TownOverviewCamera",
+            () => (new Vector3(-Town.Half, 0f, -Town.Half), new Vector3(Town.Half, 70f, Town.Half)), () => gameplay.completecheck.devShortcuts);
 
         var managerGo = new GameObject("Manager");
         var m = managerGo.AddComponent<Manager>();
