@@ -30,6 +30,31 @@ internal struct DrawItem
     public float distance;
 }
 
+/// One cascade of the shadow map: an orthographic view down the light over a square of the world.
+internal sealed class ShadowCascade
+{
+    public Matrix4x4 lightViewProjection;
+    /// Side of the cascade in texels, where it starts along the map, one texel in metres, and the
+    /// depth its view spans.
+    public int resolution, mapLeft;
+    public float texelWorld, depthRange;
+    public Vector3 centre, lightRight, lightUp, lightForward;
+    public float radius;
+    public readonly List<DrawItem> casters = new();
+
+    /// Whether a box can throw a shadow into the cascade's square: across the light it must reach
+    /// the square, along it anything up the light's way counts (its shadow falls in), and nothing
+    /// past the far side of the sphere.
+    public bool Holds(Bounds b)
+    {
+        Vector3 d = b.center - centre, e = b.extents;
+        float Reach(Vector3 axis) => e.X * MathF.Abs(axis.X) + e.Y * MathF.Abs(axis.Y) + e.Z * MathF.Abs(axis.Z);
+        if (MathF.Abs(Vector3.Dot(d, lightRight)) > radius + Reach(lightRight)) return false;
+        if (MathF.Abs(Vector3.Dot(d, lightUp)) > radius + Reach(lightUp)) return false;
+        return Vector3.Dot(d, lightForward) <= radius + Reach(lightForward);
+    }
+}
+
 /// Vertices rebuilt every frame (particles, trails).
 internal sealed class DynamicGeometry
 {
@@ -76,38 +101,45 @@ internal sealed class RenderFrame
     public Vector4 curvature;
     public float curveDistance;
 
-    // Two shadow cascades side by side in one map: a near one around the car and the road just
-    // ahead, with small texels, and a coarser far one over the whole shadow distance, where a
-    // shadow is a few pixels on screen and fades out. Together they fill under a third of the
-    // texels one map of the quality's full size would, and the near shadows come out sharper: on
-    // a software rasteriser the depth fill is most of what shadows cost.
+    // Three shadow cascades side by side in one map, each a sphere of the view fitted to a slice
+    // of it: a near one that holds the car and the road just ahead with texels of a couple of
+    // centimetres, a middle one over the next stretch of track, and a coarse far one over the whole
+    // shadow distance, where a shadow is a few pixels on screen and fades out. Each sphere's size
+    // depends only on the quality and the screen's shape, and its centre is snapped to whole
+    // texels, so shadow edges hold still as the camera moves and turns.
     public bool shadows, softShadows;
-    /// Texels along the side of the near cascade and of the far one; the map is both side by
-    /// side, as high as the near one.
-    public int shadowResolution, farShadowResolution, softKernel;
-    /// The far cascade (the whole shadow distance) and the near one.
-    public Matrix4x4 lightViewProjection, nearLightViewProjection;
-    public float shadowStrength, shadowTexelWorld, shadowBias, shadowDepthRange, shadowDistance;
-    public float nearTexelWorld, nearDepthRange;
+    /// Texels along the side of the near and middle cascades; the far one has half as many. The
+    /// map holds the three side by side (near, middle, far), as high as the near one.
+    public int shadowResolution;
+    public float shadowStrength, shadowBias, shadowDistance;
+    public const int CascadeCount = 3;
+    public readonly ShadowCascade[] cascades = new ShadowCascade[CascadeCount];
+    /// Length of the view slice the near cascade holds, metres.
+    internal const float NearSlice = 10f;
+    /// The middle cascade's share of the shadow distance.
+    internal const float MiddleShare = 0.3f;
+    /// Width of the whole map in texels.
+    public int shadowMapWidth => 2 * shadowResolution + shadowResolution / 2;
 
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
-    /// Shadow casters of the far cascade and of the near one (a caster close by is in both).
-    public readonly List<DrawItem> casters = new();
-    public readonly List<DrawItem> nearCasters = new();
-    /// The near cascade's share of the shadow distance.
-    internal const float NearShare = 0.3f;
     public readonly DynamicGeometry blended = new(), additive = new();
     public int drawnRenderers, culledRenderers;
 
     readonly Vector4[] planes = new Vector4[6];
+
+    public RenderFrame()
+    {
+        for (int i = 0; i < CascadeCount; i++) cascades[i] = new ShadowCascade();
+    }
 
     /// Works out the frame for the current scene at this screen size.
     public void Plan(int screenWidth, int screenHeight)
     {
         width = Math.Max(1, screenWidth);
         height = Math.Max(1, screenHeight);
-        opaque.Clear(); transparent.Clear(); casters.Clear(); nearCasters.Clear(); blended.Clear(); additive.Clear();
+        opaque.Clear(); transparent.Clear(); blended.Clear(); additive.Clear();
+        foreach (var c in cascades) c.casters.Clear();
         drawnRenderers = culledRenderers = 0;
         camera = RenderRegistry.ChooseCamera();
         var batcher = SceneManager.GetActiveScene().Service(static () => new StaticBatcher());
@@ -151,41 +183,32 @@ internal sealed class RenderFrame
         shadows = sun != null && sun.shadows != LightShadows.None && q != ShadowQuality.Disable;
         softShadows = shadows && sun!.shadows == LightShadows.Soft && q == ShadowQuality.All;
         shadowResolution = QualitySettings.shadowResolution / 2;
-        farShadowResolution = QualitySettings.shadowResolution / 4;
-        softKernel = QualitySettings.softShadowKernel;
-        Vector3 shadowCenter = default, nearCenter = default;
-        float shadowRadius = 0f, nearRadius = 0f;
+        float receiveUpTo = 0f;
         if (shadows)
         {
             shadowStrength = Mathf.Clamp01(sun!.shadowStrength);
-            float dist = MathF.Min(QualitySettings.shadowDistance, far);
-            shadowRadius = dist * 0.6f;
-            shadowCenter = cameraPosition + cameraForward * (dist * 0.5f);
-            shadowDistance = dist;
-            lightViewProjection = LightMatrix(shadowCenter, shadowRadius, lightDirection, farShadowResolution, out shadowTexelWorld, out shadowDepthRange);
-            float nearDist = dist * NearShare;
-            nearRadius = nearDist * 0.6f;
-            nearCenter = cameraPosition + cameraForward * (nearDist * 0.5f);
-            nearLightViewProjection = LightMatrix(nearCenter, nearRadius, lightDirection, shadowResolution, out nearTexelWorld, out nearDepthRange);
             shadowBias = sun.shadowBias;
+            float dist = MathF.Min(QualitySettings.shadowDistance, far);
+            shadowDistance = dist;
+            receiveUpTo = dist * 0.95f;
+            FitCascades(dist);
         }
-
         float drawDistance = MathF.Min(far, QualitySettings.drawDistance);
         int mask = camera.cullingMask;
 
         foreach (var b in batcher.Batches)
         {
             if (b.meshes.Count == 0) continue;
-            bool cast = shadows && b.key.cast && InShadowRange(b.bounds, shadowCenter, shadowRadius);
+            bool cast = shadows && b.key.cast && cascades[CascadeCount - 1].Holds(b.bounds);
             bool batchSeen = Visible(b.bounds, drawDistance, bent, out float d);
             foreach (var mesh in b.meshes)
             {
-                var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity, receiveShadows = b.key.receive };
-                if (cast && (b.meshes.Count == 1 || InShadowRange(mesh.bounds, shadowCenter, shadowRadius))) casters.Add(item);
-                if (cast && InShadowRange(mesh.bounds, nearCenter, nearRadius)) nearCasters.Add(item);
+                var item = new DrawItem { mesh = mesh, subMesh = 0, material = b.material, model = Matrix4x4.Identity };
+                if (cast) AddCaster(item, mesh.bounds);
                 // each piece of a split batch is culled on its own: one piece out of view says nothing of the next
                 bool seen = batchSeen && (b.meshes.Count == 1 || Visible(mesh.bounds, drawDistance, bent, out d));
                 if (!seen) continue;
+                item.receiveShadows = b.key.receive && d <= receiveUpTo;
                 item.distance = OpaqueOrder(mesh.bounds, d);
                 opaque.Add(item);
             }
@@ -204,7 +227,7 @@ internal sealed class RenderFrame
             if ((mask & (1 << r.gameObject.layer)) == 0) { r.isVisible = false; continue; }
             Matrix4x4 model = r.transform.localToWorldMatrix;
             Bounds wb = mesh.bounds.Transformed(model);
-            bool cast = shadows && r.shadowCastingMode != ShadowCastingMode.Off && InShadowRange(wb, shadowCenter, shadowRadius);
+            bool cast = shadows && r.shadowCastingMode != ShadowCastingMode.Off && cascades[CascadeCount - 1].Holds(wb);
             bool onlyShadow = r.shadowCastingMode == ShadowCastingMode.ShadowsOnly;
             float dist = 0f;
             bool visible = !onlyShadow && Visible(wb, drawDistance, bent, out dist);
@@ -219,13 +242,9 @@ internal sealed class RenderFrame
                 var item = new DrawItem
                 {
                     mesh = mesh, subMesh = Math.Min(slot, subs - 1), material = mat, model = model,
-                    receiveShadows = r.receiveShadows && mat.receiveShadows, distance = visible ? dist : 0f,
+                    receiveShadows = r.receiveShadows && mat.receiveShadows && dist <= receiveUpTo, distance = visible ? dist : 0f,
                 };
-                if (cast && !mat.isTransparent)
-                {
-                    casters.Add(item);
-                    if (InShadowRange(wb, nearCenter, nearRadius)) nearCasters.Add(item);
-                }
+                if (cast && !mat.isTransparent) AddCaster(item, wb);
                 if (!visible) continue;
                 if (!mat.isTransparent) { item.distance = OpaqueOrder(wb, dist); opaque.Add(item); continue; }
                 item.distance = Vector3.Distance(wb.center, cameraPosition);
@@ -260,11 +279,52 @@ internal sealed class RenderFrame
         return true;
     }
 
-    static bool InShadowRange(Bounds b, Vector3 center, float radius)
+    /// A caster goes into every cascade whose box it reaches (the far one is checked by the caller).
+    void AddCaster(DrawItem item, Bounds wb)
     {
-        // casters up the light's way still throw shadows in: a generous sphere test
-        float d = Vector3.Distance(b.ClosestPoint(center), center);
-        return d <= radius * 1.5f;
+        cascades[CascadeCount - 1].casters.Add(item);
+        for (int i = 0; i < CascadeCount - 1; i++)
+            if (cascades[i].Holds(wb)) cascades[i].casters.Add(item);
+    }
+
+    /// Places the three cascades for this frame's camera: the near and middle ones on slices of
+    /// the view from the camera out, the far one over the whole shadow distance.
+    void FitCascades(float dist)
+    {
+        // the sizes come from a fixed field of view, so the speed's widening of the view does not
+        // resize the texels (that would make shadow edges swim); its edges fall to the next cascade
+        float aspect = (float)width / height;
+        float tanY = camera!.orthographic ? 0f : MathF.Tan(60f * Mathf.Deg2Rad * 0.5f);
+        float k2 = tanY * tanY * (1f + aspect * aspect);
+        float nearLength = MathF.Min(NearSlice, dist * 0.5f);
+        // the smallest sphere through the camera and the rim of the slice's far face
+        float centre = MathF.Min(nearLength * (1f + k2) * 0.5f, nearLength);
+        float radius = centre < nearLength ? centre : nearLength * MathF.Sqrt(k2);
+        if (camera.orthographic)
+        {
+            float h = camera.orthographicSize;
+            centre = nearLength * 0.5f;
+            radius = MathF.Sqrt(centre * centre + h * h * (1f + aspect * aspect));
+        }
+        Place(0, cameraPosition + cameraForward * centre, radius, shadowResolution, 0);
+        // the middle and far ones hold the middle of the view: a shadow at the side of the screen
+        // that far off is small enough for the next cascade's texels
+        float mid = MathF.Max(dist * MiddleShare, nearLength * 1.5f);
+        Place(1, cameraPosition + cameraForward * (mid * 0.5f), mid * 0.65f, shadowResolution, shadowResolution);
+        Place(2, cameraPosition + cameraForward * (dist * 0.5f), dist * 0.6f, shadowResolution / 2, 2 * shadowResolution);
+    }
+
+    void Place(int i, Vector3 centre, float radius, int resolution, int left)
+    {
+        ref var c = ref cascades[i];
+        c.lightViewProjection = LightMatrix(centre, radius, lightDirection, resolution, out c.texelWorld, out c.depthRange);
+        c.resolution = resolution;
+        c.mapLeft = left;
+        c.lightRight = Vec3.Normalized(new Vector3(c.lightViewProjection.M11, c.lightViewProjection.M21, c.lightViewProjection.M31));
+        c.lightUp = Vec3.Normalized(new Vector3(c.lightViewProjection.M12, c.lightViewProjection.M22, c.lightViewProjection.M32));
+        c.lightForward = lightDirection;
+        c.centre = centre;
+        c.radius = radius;
     }
 
     void ExtractPlanes(Matrix4x4 m)

@@ -57,6 +57,10 @@ public sealed class LevelPlayBench : Behaviour
     readonly Stopwatch clock = Stopwatch.StartNew();
     double lastEnd, runStart, resultAt = -1;
     readonly List<double> frames = new(8192);
+    // what the run asked of the machine: process CPU time (all threads, the software rasteriser's
+    // too, a figure a loaded machine moves less than the wall clock) and the renderer's work
+    TimeSpan cpuAtStart;
+    long shadowDraws, shadowTriangles, viewDraws, viewTriangles;
 
     // STUNTWAY_BENCH_TRACE=<ms>: every frame longer than that is written to standard error with where
     // its time went, to find what makes a hitch.
@@ -75,10 +79,11 @@ public sealed class LevelPlayBench : Behaviour
         if (frameMs > traceOver)
         {
             var ph = Engine.Backends.Raylib.RaylibBackend.lastPhases;
+            var wk = Engine.Backends.Raylib.RaylibBackend.lastWork;
             double end = clock.Elapsed.TotalMilliseconds;
             double update = updatedAt - (end - frameMs) - ph.swap;
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"slow frame {Time.frameCount - loadFrame} t={Time.timeSinceLevelLoad:0.00}: {frameMs:0.0} ms = swap {ph.swap:0.0} + update {update:0.0} + draw {ph.draw:0.0} (uploads {ph.uploads} in {ph.upload:0.0}) + ui {ph.ui:0.0} + rest {end - updatedAt - ph.draw - ph.ui:0.0}; gc {n0 - gc0}/{n1 - gc1}/{n2 - gc2} pause {(pause - gcPause).TotalMilliseconds:0.0}"));
+                $"slow frame {Time.frameCount - loadFrame} t={Time.timeSinceLevelLoad:0.00}: {frameMs:0.0} ms = swap {ph.swap:0.0} + update {update:0.0} + draw {ph.draw:0.0} (uploads {ph.uploads} in {ph.upload:0.0}) + ui {ph.ui:0.0} + rest {end - updatedAt - ph.draw - ph.ui:0.0}; draw = plan {wk.planMs:0.0} + shadow {wk.shadowMs:0.0} + view {wk.viewMs:0.0}, draws {wk.viewDraws}+{wk.shadowDraws} shadow; gc {n0 - gc0}/{n1 - gc1}/{n2 - gc2} pause {(pause - gcPause).TotalMilliseconds:0.0}"));
         }
         gc0 = n0; gc1 = n1; gc2 = n2; gcPause = pause;
     }
@@ -132,6 +137,8 @@ public sealed class LevelPlayBench : Behaviour
             // the level's first frame has run: play starts here
             measuring = true;
             lastEnd = runStart = now;
+            cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            shadowDraws = shadowTriangles = viewDraws = viewTriangles = 0;
             // the trace tells each frame's own collections, counted from here, not those of the load
             gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
             gcPause = GC.GetTotalPauseDuration();
@@ -140,11 +147,18 @@ public sealed class LevelPlayBench : Behaviour
         }
         if (!measuring) return;
         frames.Add((now - lastEnd) * 1000.0);
+        var w = Engine.Backends.Raylib.RaylibBackend.lastWork;
+        shadowDraws += w.shadowDraws; shadowTriangles += w.shadowTriangles;
+        viewDraws += w.viewDraws; viewTriangles += w.viewTriangles;
         Trace(frames[^1]);
         lastEnd = now;
         bool done = runLimit > 0 && now - runStart >= runLimit || resultAt >= 0 ? now - resultAt >= AfterResultSeconds : now - runStart >= MaxRunSeconds;
         if (!done) return;
         Console.WriteLine(Line(mode, level, quality, frames, now - runStart, PeakResidentMegabytes()));
+        double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds;
+        int n = Math.Max(1, frames.Count);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bench work level={mode}/{level} quality={quality} cpu_ms={cpuMs / n:0.0} draws={(double)viewDraws / n:0} tris_k={viewTriangles / 1000.0 / n:0.0} shadow_draws={(double)shadowDraws / n:0} shadow_tris_k={shadowTriangles / 1000.0 / n:0.0}"));
         if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the end: " + MemoryLine());
         if (quality >= 3 || only >= 0) { EngineLoop.Quit(); return; }
         LoadNext();

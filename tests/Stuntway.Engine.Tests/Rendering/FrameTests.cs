@@ -172,31 +172,100 @@ public class FrameTests : EngineTestBase
         var f = Plan();
         Assert.Equal(shadows, f.shadows);
         Assert.Equal(soft, f.softShadows);
-        Assert.Equal(shadows ? 1 : 0, f.casters.Count);
+        Assert.Equal(shadows ? 1 : 0, f.cascades[RenderFrame.CascadeCount - 1].casters.Count);
     }
 
-    [Fact]
-    public void A_caster_by_the_camera_goes_into_both_shadow_cascades_and_a_distant_one_only_into_the_far_one()
+    static void Sunlit(float pitch, float yaw)
+    {
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.transform.rotation = Quat.Euler(pitch, yaw, 0);
+        sun.shadows = LightShadows.Soft;
+    }
+
+    [Theory]
+    // ahead of a camera at z = -10: which cascades (near, middle, far) a caster goes into
+    [InlineData(-4f, true, true, true)]
+    [InlineData(30f, false, true, true)]
+    [InlineData(70f, false, false, true)]
+    [InlineData(200f, false, false, false)]
+    public void A_caster_goes_into_the_cascades_that_reach_it(float z, bool near, bool middle, bool far)
     {
         Load("Sun", _ =>
         {
             Viewer(new Vector3(0, 3, -10));
-            var sun = new GameObject("Sun").AddComponent<Light>();
-            sun.transform.rotation = Quat.Euler(50, 30, 0);
-            sun.shadows = LightShadows.Soft;
-            Prop("Near", new Vector3(0, 0, 0), new Material(Color.white), isStatic: false);
-            Prop("Far", new Vector3(0, 0, 70), new Material(Color.white), isStatic: false);
+            Sunlit(50, 30);
+            Prop("Box", new Vector3(0, 0, z), new Material(Color.white), isStatic: false);
         });
         QualitySettings.SetQualityLevel(3);
         var f = Plan();
-        static float Z(DrawItem d) => d.model.Translation.Z;
-        Assert.Equal(new[] { 0f, 70f }, f.casters.Select(Z).Order());
-        Assert.Equal(new[] { 0f }, f.nearCasters.Select(Z));
-        // the near cascade is the sharp one, and it holds the near caster well inside its edges
-        Assert.True(f.nearTexelWorld < f.shadowTexelWorld / 2f, $"{f.nearTexelWorld} against {f.shadowTexelWorld}");
-        var c = Vector4.Transform(new Vector4(0, 0.5f, 0, 1), f.nearLightViewProjection);
-        Assert.InRange(c.X, -0.8f, 0.8f);
-        Assert.InRange(c.Y, -0.8f, 0.8f);
+        Assert.Equal(new[] { near, middle, far }, f.cascades.Select(c => c.casters.Count == 1));
+        // each cascade is sharper than the next
+        Assert.True(f.cascades[0].texelWorld < f.cascades[1].texelWorld && f.cascades[1].texelWorld < f.cascades[2].texelWorld);
+    }
+
+    [Theory]
+    [InlineData(50f, 30f, 0f)]
+    [InlineData(35f, 150f, 90f)]
+    [InlineData(70f, -80f, 215f)]
+    public void The_near_cascade_holds_a_chased_car_in_texels_of_a_few_centimetres_that_stay_put_as_the_camera_moves(float pitch, float yaw, float heading)
+    {
+        // the stunt levels' chase view: 6.5 m behind and 2.2 m above a car, looking at it
+        Quaternion turn = Quat.Euler(0, heading, 0);
+        Vector3 car = new(40, 5, -30);
+        Camera cam = null!;
+        Load("Chase", _ =>
+        {
+            cam = new GameObject("Cam").AddComponent<Camera>();
+            cam.farClipPlane = 2000f;
+            cam.fieldOfView = 68f;
+            cam.transform.position = car + Vector3.Transform(new Vector3(0, 2.2f, -6.5f), turn);
+            cam.transform.LookAt(car + Vector3.UnitY * 0.5f);
+            Sunlit(pitch, yaw);
+        });
+        QualitySettings.SetQualityLevel(3);
+        var f = Plan();
+        var near = f.cascades[0];
+        Assert.InRange(near.texelWorld, 0.01f, 0.026f);
+        // the car (4.5 x 1.4 x 2 m) and the ground its shadow falls on, well inside the near cascade
+        Vector3 toLight = -f.lightDirection;
+        for (int i = 0; i < 8; i++)
+        {
+            Vector3 corner = car + Vector3.Transform(new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? 0f : 1.4f, (i & 4) == 0 ? -2.25f : 2.25f), turn);
+            Vector3 onGround = corner - toLight * (corner.Y - car.Y) / MathF.Max(toLight.Y, 0.2f);
+            foreach (var p in new[] { corner, onGround })
+            {
+                var c = Vector4.Transform(new Vector4(p, 1), near.lightViewProjection);
+                Assert.InRange(c.X, -0.95f, 0.95f);
+                Assert.InRange(c.Y, -0.95f, 0.95f);
+                Assert.InRange(c.Z, -1f, 1f);
+            }
+        }
+        // a small move of the camera moves the map by whole texels, so edges do not crawl
+        Vector3 before = Vector3.Transform(car, near.lightViewProjection);
+        cam.transform.position += new Vector3(0.013f, 0.004f, -0.021f);
+        cam.fieldOfView = 55f;
+        f = Plan();
+        Vector3 after = Vector3.Transform(car, f.cascades[0].lightViewProjection);
+        Assert.Equal(near.texelWorld, f.cascades[0].texelWorld, 6);
+        float texelsX = (after.X - before.X) * f.cascades[0].resolution / 2f, texelsY = (after.Y - before.Y) * f.cascades[0].resolution / 2f;
+        Assert.Equal(MathF.Round(texelsX), texelsX, 2);
+        Assert.Equal(MathF.Round(texelsY), texelsY, 2);
+    }
+
+    [Fact]
+    public void Surfaces_past_the_shadow_distance_are_drawn_without_shadow_lookups()
+    {
+        Load("Sun", _ =>
+        {
+            Viewer(new Vector3(0, 3, -10));
+            Sunlit(50, 30);
+            Prop("Near", new Vector3(0, 0, 20), new Material(Color.white), isStatic: false);
+            Prop("Far", new Vector3(0, 0, 300), new Material(Color.white), isStatic: false);
+        });
+        QualitySettings.SetQualityLevel(3);
+        var f = Plan();
+        Assert.True(f.opaque.Single(d => d.model.Translation.Z == 20f).receiveShadows);
+        Assert.False(f.opaque.Single(d => d.model.Translation.Z == 300f).receiveShadows);
     }
 
     [Fact]

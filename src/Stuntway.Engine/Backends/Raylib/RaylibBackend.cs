@@ -21,6 +21,8 @@ public sealed class RaylibBackend : IPlatformBackend
     public bool CloseRequested => open && R.WindowShouldClose();
     /// Draw calls of the last frame (the benchmark prints them).
     public int drawCalls => renderer?.drawCalls ?? 0;
+    /// Draw calls and triangles of the last frame's shadow pass and view.
+    public static FrameWork lastWork;
     /// Where the last frame's time went, in milliseconds: the 3D pass, the UI, the buffer swap,
     /// and of the 3D pass the mesh and texture uploads (how many, how long). Benchmarks trace it.
     public static (double draw, double ui, double swap, int uploads, double upload) lastPhases;
@@ -125,6 +127,7 @@ public sealed class RaylibBackend : IPlatformBackend
         try { RaylibUi.Draw(w, h); }
         catch (Exception e) { Log.Exception(e, "drawing the UI"); }
         double t2 = phaseClock.Elapsed.TotalMilliseconds;
+        lastWork = renderer!.work;
         lastPhases = (t1 - t0, t2 - t1, lastPhases.swap, renderer!.uploads, renderer.uploadMs);
     }
 

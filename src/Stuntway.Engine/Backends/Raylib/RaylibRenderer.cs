@@ -7,6 +7,14 @@ namespace Stuntway.Engine.Backends.Raylib;
 
 /// Draws a planned frame with rlgl: our own vertex arrays, shaders and matrices. Meshes are
 /// uploaded once and kept until they change, are released, or go unused for a while.
+/// What one frame asked of the rasteriser, for the benchmark's trace.
+public struct FrameWork
+{
+    public int shadowDraws, shadowTriangles, viewDraws, viewTriangles;
+    /// Milliseconds of this thread spent planning, in the shadow pass, and in the view's passes.
+    public double planMs, shadowMs, viewMs;
+}
+
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     const int GL_FLOAT = 0x1406, GL_UNSIGNED_BYTE = 0x1401;
@@ -50,20 +58,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    /// Lit variants by [shadowed, textured].
-    readonly Program[,] lit = new Program[2, 2];
+    /// Lit variants by [shadow mode: none, hard, soft; textured]. A software rasteriser runs both
+    /// sides of a branch, so the shadow lookups that a draw does not need are left out of its
+    /// program, not skipped by a uniform.
+    readonly Program[,] lit = new Program[3, 2];
     readonly Program shadow, sky, particle;
     readonly RenderFrame frame = new();
     readonly List<GpuMesh> live = new();
     readonly GpuMesh skyTriangle;
     uint whiteTex;
     uint shadowFbo, shadowTex;
-    int shadowRes, farShadowRes;
+    int shadowRes, shadowWidth;
     bool hardwareCompare;
     uint dynVao, dynVbo;
     int dynCapacity;
     int frameNo;
     public int drawCalls { get; private set; }
+    /// The last frame's work: draw calls and triangles of the shadow pass and of the view.
+    public FrameWork work;
     /// Meshes and textures sent to the graphics card in the last frame, and the milliseconds it took.
     public int uploads { get; private set; }
     public double uploadMs { get; private set; }
@@ -71,10 +83,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public RaylibRenderer()
     {
-        for (int sh = 0; sh < 2; sh++)
+        for (int sh = 0; sh < 3; sh++)
             for (int tx = 0; tx < 2; tx++)
             {
-                string head = "#version 330\n" + (sh == 1 ? "#define SHADOWS\n" : "") + (sh == 1 && glTexParameteri != null ? "#define COMPARE_SAMPLER\n" : "")
+                string head = "#version 330\n" + (sh > 0 ? "#define SHADOWS\n" : "") + (sh == 2 ? "#define SOFT\n" : "")
+                    + (sh > 0 && glTexParameteri != null ? "#define COMPARE_SAMPLER\n" : "")
                     + (tx == 1 ? "#define TEXTURED\n" : "");
                 lit[sh, tx] = new Program(head + RaylibShaders.LitVertex, head + RaylibShaders.LitFragment, "lit");
             }
@@ -285,13 +298,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    void EnsureShadowMap(int res, int farRes)
+    void EnsureShadowMap(int res, int width)
     {
-        if (shadowFbo != 0 && shadowRes == res && farShadowRes == farRes) return;
+        if (shadowFbo != 0 && shadowRes == res && shadowWidth == width) return;
         if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
         shadowFbo = Rl.LoadFramebuffer();
-        // the two cascades side by side: near on the left, far on the right
-        shadowTex = Rl.LoadTextureDepth(res + farRes, res, false);
+        // the cascades side by side: near on the left, then the middle one, then the far one
+        shadowTex = Rl.LoadTextureDepth(width, res, false);
         Rl.EnableFramebuffer(shadowFbo);
         Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         if (!Rl.FramebufferComplete(shadowFbo)) Log.Warn("the shadow map framebuffer is incomplete");
@@ -313,7 +326,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.DisableTexture();
         }
         shadowRes = res;
-        farShadowRes = farRes;
+        shadowWidth = width;
     }
 
     // ---- uniforms ----------------------------------------------------------------------------
@@ -377,9 +390,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     {
         frameNo++;
         drawCalls = 0;
+        work = default;
         uploads = 0;
         uploadMs = 0;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         frame.Plan(screenWidth, screenHeight);
+        work.planMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         FreeReleased();
         Rl.DrawRenderBatchActive();
         if (frame.camera == null)
@@ -388,7 +404,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Rl.ClearScreenBuffers();
             return;
         }
-        if (frame.shadows && frame.casters.Count > 0) ShadowPass();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (frame.shadows) ShadowPass();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        work.shadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
         Rl.Viewport(0, 0, renderWidth, renderHeight);
         var cc = frame.clearColor;
         Rl.ClearColor(B(cc.r), B(cc.g), B(cc.b), 255);
@@ -396,15 +415,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         MeshPass();
         ParticlePass();
         Restore();
+        work.viewMs = System.Diagnostics.Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
     }
 
     static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     void ShadowPass()
     {
-        EnsureShadowMap(frame.shadowResolution, frame.farShadowResolution);
+        EnsureShadowMap(frame.shadowResolution, frame.shadowMapWidth);
         Rl.EnableFramebuffer(shadowFbo);
-        Rl.Viewport(0, 0, shadowRes + farShadowRes, shadowRes);
+        Rl.Viewport(0, 0, shadowWidth, shadowRes);
         Rl.ClearScreenBuffers();
         Rl.EnableDepthTest();
         Rl.EnableDepthMask();
@@ -414,12 +434,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.EnableShader(shadow.id);
         Bend(shadow);
         int locModel = shadow["uModel"], sinceFlush = 0;
-        for (int cascade = 0; cascade < 2; cascade++)
+        foreach (var c in frame.cascades)
         {
-            if (cascade == 0) Rl.Viewport(0, 0, shadowRes, shadowRes);
-            else Rl.Viewport(shadowRes, 0, farShadowRes, farShadowRes);
-            U(shadow["uLightVP"], cascade == 0 ? frame.nearLightViewProjection : frame.lightViewProjection);
-            foreach (var it in cascade == 0 ? frame.nearCasters : frame.casters)
+            Rl.Viewport(c.mapLeft, 0, c.resolution, c.resolution);
+            U(shadow["uLightVP"], c.lightViewProjection);
+            foreach (var it in c.casters)
             {
                 var g = Gpu(it.mesh);
                 if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
@@ -427,6 +446,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 Rl.EnableVertexArray(g.vao);
                 DrawRange(g, it.subMesh);
                 drawCalls++;
+                work.shadowDraws++;
+                work.shadowTriangles += g.count[it.subMesh] / 3;
                 sinceFlush += g.count[it.subMesh];
                 if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
             }
@@ -487,39 +508,43 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rl.DisableColorBlend();
         Rl.EnableBackfaceCulling();
         Rl.SetCullFace(0); // OpenGL's "front" is our back: we wind clockwise
-        bool shadows = frame.shadows && shadowFbo != 0 && frame.casters.Count > 0;
-        int sh = shadows ? 1 : 0;
+        bool shadows = frame.shadows && shadowFbo != 0;
         int shadowMode = !shadows ? 0 : frame.softShadows ? 2 : 1;
-        for (int tx = 0; tx < 2; tx++)
-        {
-            var p = lit[sh, tx];
-            Rl.EnableShader(p.id);
-            U(p["uViewProj"], frame.viewProjection);
-            Bend(p);
-            Fog(p);
-            U(p["uLightDir"], frame.lightDirection);
-            U(p["uLightColor"], frame.hasLight ? frame.lightColor : Color.black);
-            U(p["uAmbSky"], frame.ambientSky);
-            U(p["uAmbGround"], frame.ambientGround);
-            U(p["uTex"], 0);
-            if (!shadows) continue;
-            U(p["uShadowMap"], 1);
-            U(p["uLightVP"], frame.lightViewProjection);
-            U(p["uLightVPNear"], frame.nearLightViewProjection);
-            U(p["uKernel"], frame.softKernel);
-            float w = shadowRes + farShadowRes;
-            U(p["uShadowTexel"], new Vector2(1f / w, 1f / shadowRes));
-            // where each cascade sits in the map (scale and offset of its 0..1 coordinates), and
-            // the margin in its own coordinates that keeps the filter's taps inside it
-            U(p["uCascadeNear"], new Vector4(shadowRes / w, 1f, 0f, 0f));
-            U(p["uCascadeFar"], new Vector4(farShadowRes / w, (float)farShadowRes / shadowRes, shadowRes / w, 0f));
-            U(p["uCascadeRoom"], new Vector2(2f / shadowRes, 2f / farShadowRes));
-            U(p["uShadowBias"], new Vector2(frame.shadowBias * frame.nearTexelWorld / frame.nearDepthRange,
-                frame.shadowBias * frame.shadowTexelWorld / frame.shadowDepthRange));
-            U(p["uShadowStrength"], frame.shadowStrength);
-            U(p["uNormalOffset"], new Vector2(frame.nearTexelWorld, frame.shadowTexelWorld) * 1.5f);
-            U(p["uShadowFade"], new Vector2(frame.shadowDistance * 0.75f, frame.shadowDistance * 0.95f));
-        }
+        for (int sh = 0; sh < 3; sh++)
+            for (int tx = 0; tx < 2; tx++)
+            {
+                if (sh != 0 && sh != shadowMode) continue;
+                var p = lit[sh, tx];
+                Rl.EnableShader(p.id);
+                U(p["uViewProj"], frame.viewProjection);
+                Bend(p);
+                Fog(p);
+                U(p["uLightDir"], frame.lightDirection);
+                U(p["uLightColor"], frame.hasLight ? frame.lightColor : Color.black);
+                U(p["uAmbSky"], frame.ambientSky);
+                U(p["uAmbGround"], frame.ambientGround);
+                U(p["uTex"], 0);
+                if (sh == 0) continue;
+                U(p["uShadowMap"], 1);
+                U(p["uKernel"], QualitySettings.softShadowKernel);
+                float w = shadowWidth;
+                U(p["uShadowTexel"], new Vector2(1f / w, 1f / shadowRes));
+                var cs = frame.cascades;
+                U(p["uLightVP0"], cs[0].lightViewProjection);
+                U(p["uLightVP1"], cs[1].lightViewProjection);
+                U(p["uLightVP2"], cs[2].lightViewProjection);
+                // where each cascade sits in the map (scale of its 0..1 coordinates, then offset)
+                // and the margin in its own coordinates that keeps the filter's taps inside it
+                for (int i = 0; i < RenderFrame.CascadeCount; i++)
+                    U(p["uCascade" + i], new Vector4(cs[i].resolution / w, (float)cs[i].resolution / shadowRes, cs[i].mapLeft / w, 0f));
+                U(p["uCascadeRoom"], new Vector3(2f / cs[0].resolution, 2f / cs[1].resolution, 2f / cs[2].resolution));
+                U(p["uShadowBias"], new Vector3(Bias(cs[0]), Bias(cs[1]), Bias(cs[2])));
+                U(p["uShadowStrength"], frame.shadowStrength);
+                // a texel and a half of each cascade off the surface along its normal, against acne
+                U(p["uNormalOffset"], new Vector3(cs[0].texelWorld, cs[1].texelWorld, cs[2].texelWorld) * 1.5f);
+                U(p["uShadowFade"], new Vector2(frame.shadowDistance * 0.75f, frame.shadowDistance * 0.95f));
+            }
+        float Bias(ShadowCascade c) => frame.shadowBias * c.texelWorld / c.depthRange;
         if (shadows)
         {
             Rl.ActiveTextureSlot(1);
@@ -528,7 +553,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
         Program? current = null;
         uint boundTex = uint.MaxValue;
-        int boundShadow = -1;
         Material? last = null;
         bool cullOn = true;
         BlendMode? blend = null;
@@ -541,13 +565,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 var g = Gpu(it.mesh);
                 if (g.vao == 0 || g.count[it.subMesh] == 0) continue;
                 var m = it.material;
-                var p = lit[sh, m.mainTexture != null ? 1 : 0];
+                var p = lit[it.receiveShadows ? shadowMode : 0, m.mainTexture != null ? 1 : 0];
                 if (p != current)
                 {
                     current = p;
                     Rl.EnableShader(p.id);
                     last = null;
-                    boundShadow = -1;
                 }
                 if (!ReferenceEquals(m, last))
                 {
@@ -571,16 +594,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                         if (blend != want) { Rl.SetBlendMode(want); blend = want; }
                     }
                 }
-                if (shadows)
-                {
-                    int mode = it.receiveShadows ? shadowMode : 0;
-                    if (mode != boundShadow) { U(p["uShadowMode"], mode); boundShadow = mode; }
-                }
                 U(p["uModel"], it.model);
                 NormalMatrix(p["uNormalRows"], it.model);
                 Rl.EnableVertexArray(g.vao);
                 DrawRange(g, it.subMesh);
                 drawCalls++;
+                work.viewDraws++;
+                work.viewTriangles += g.count[it.subMesh] / 3;
                 sinceFlush += g.count[it.subMesh];
                 if (sinceFlush >= FlushEveryIndices) { Flush(); sinceFlush = 0; }
             }

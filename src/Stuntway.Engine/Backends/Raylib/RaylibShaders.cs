@@ -21,7 +21,8 @@ vec3 bend(vec3 w) {
 
     // Flat shading: every vertex of a face has the face's normal, so the light is worked out per
     // vertex, already times the colour; the fragment shader only adds the texture, the shadow
-    // and the fog. Variants: SHADOWS (shadow-map lookup), TEXTURED (a texture over the colour).
+    // and the fog. Variants: SHADOWS (shadow-map lookup; SOFT filters it wider), TEXTURED (a
+    // texture over the colour).
     // Fewer values passed per vertex is what keeps a software rasteriser fast.
     public const string LitVertex = @"
 in vec3 vertexPosition;
@@ -40,13 +41,15 @@ uniform vec3 uAmbSky;
 uniform vec3 uAmbGround;
 out float vDist;
 #ifdef SHADOWS
-uniform mat4 uLightVP;
-uniform mat4 uLightVPNear;
-uniform vec2 uNormalOffset;
+uniform mat4 uLightVP0;
+uniform mat4 uLightVP1;
+uniform mat4 uLightVP2;
+uniform vec3 uNormalOffset;
 out vec4 vAmbient;
 out vec3 vDirect;
-out vec3 vShadow;
-out vec3 vShadowNear;
+out vec3 vShadow0;
+out vec3 vShadow1;
+out vec3 vShadow2;
 #else
 out vec4 vShade;
 #endif
@@ -72,8 +75,9 @@ void main() {
     // an orthographic light: the lookup point interpolates exactly across the face; it sits a
     // little off the surface along the normal, against acne
     // (the offset is each cascade's own: a texel and a half of it)
-    vShadow = (vec4(w + n * uNormalOffset.y, 1.0) * uLightVP).xyz * 0.5 + 0.5;
-    vShadowNear = (vec4(w + n * uNormalOffset.x, 1.0) * uLightVPNear).xyz * 0.5 + 0.5;
+    vShadow0 = (vec4(w + n * uNormalOffset.x, 1.0) * uLightVP0).xyz * 0.5 + 0.5;
+    vShadow1 = (vec4(w + n * uNormalOffset.y, 1.0) * uLightVP1).xyz * 0.5 + 0.5;
+    vShadow2 = (vec4(w + n * uNormalOffset.z, 1.0) * uLightVP2).xyz * 0.5 + 0.5;
 #else
     vShade = vec4(col.rgb * (amb + direct), col.a);
 #endif
@@ -99,23 +103,24 @@ in float vDist;
 #ifdef SHADOWS
 in vec4 vAmbient;
 in vec3 vDirect;
-in vec3 vShadow;
-in vec3 vShadowNear;
+in vec3 vShadow0;
+in vec3 vShadow1;
+in vec3 vShadow2;
 #ifdef COMPARE_SAMPLER
 uniform sampler2DShadow uShadowMap;
 #else
 uniform sampler2D uShadowMap;
 #endif
-uniform int uShadowMode;
 uniform int uKernel;
-// one texel of the map (both cascades side by side), in its u and v
+// one texel of the map (the cascades side by side), in its u and v
 uniform vec2 uShadowTexel;
-// each cascade's place in the map (scale of its coordinates, then offset) and its filter margin
-uniform vec4 uCascadeNear;
-uniform vec4 uCascadeFar;
-uniform vec2 uCascadeRoom;
-// depth bias of the near and of the far cascade
-uniform vec2 uShadowBias;
+// each cascade's place in the map (scale of its coordinates, then offset), their filter margins
+// and depth biases
+uniform vec4 uCascade0;
+uniform vec4 uCascade1;
+uniform vec4 uCascade2;
+uniform vec3 uCascadeRoom;
+uniform vec3 uShadowBias;
 uniform float uShadowStrength;
 uniform vec2 uShadowFade;
 #else
@@ -139,47 +144,48 @@ float shadowTap(vec2 uv, float z) {
     return z <= texture(uShadowMap, uv).r ? 1.0 : 0.0;
 }
 #endif
+bool inside(vec3 q, float r) {
+    return q.x > r && q.y > r && q.x < 1.0 - r && q.y < 1.0 - r && q.z < 1.0;
+}
 float visibility() {
-    // the near cascade wherever it holds the point with room for the filter, else the far one
-    vec3 q = vShadowNear;
-    float r = uCascadeRoom.x;
-    bool near = q.x > r && q.y > r && q.x < 1.0 - r && q.y < 1.0 - r && q.z < 1.0;
-    vec3 p = near ? q : vShadow;
-    r = near ? r : uCascadeRoom.y;
-    if (p.x <= r || p.y <= r || p.x >= 1.0 - r || p.y >= 1.0 - r || p.z >= 1.0) return 1.0;
-    vec4 place = near ? uCascadeNear : uCascadeFar;
-    p.xy = p.xy * place.xy + place.zw;
-    p.z -= near ? uShadowBias.x : uShadowBias.y;
-    float v;
-    if (uShadowMode == 1) {
-        v = shadowTap(p.xy, p.z);
-    } else {
+    // the sharpest cascade that holds the point with room for the filter; selects, not branches,
+    // so every pixel runs the same few instructions and one set of lookups
+    bool n0 = inside(vShadow0, uCascadeRoom.x);
+    bool n1 = inside(vShadow1, uCascadeRoom.y);
+    vec3 p = n0 ? vShadow0 : n1 ? vShadow1 : vShadow2;
+    vec4 place = n0 ? uCascade0 : n1 ? uCascade1 : uCascade2;
+    float bias = n0 ? uShadowBias.x : n1 ? uShadowBias.y : uShadowBias.z;
+    bool held = n0 || n1 || inside(vShadow2, uCascadeRoom.z);
+    vec2 uv = p.xy * place.xy + place.zw;
+    float z = p.z - bias;
+#ifdef SOFT
 #ifdef COMPARE_SAMPLER
-        // four filtered lookups half a texel off the point cover its 3 x 3 texels, weighted 1-2-1
-        // each way: the soft filter in four lookups instead of nine
-        vec2 h = 0.5 * uShadowTexel;
-        v = 0.25 * (shadowTap(p.xy + vec2(-h.x, -h.y), p.z) + shadowTap(p.xy + vec2(h.x, -h.y), p.z)
-                  + shadowTap(p.xy + vec2(-h.x, h.y), p.z) + shadowTap(p.xy + h, p.z));
+    // four filtered lookups half a texel off the point cover its 3 x 3 texels, weighted 1-2-1
+    // each way: the soft filter in four lookups instead of nine
+    vec2 h = 0.5 * uShadowTexel;
+    float v = 0.25 * (shadowTap(uv + vec2(-h.x, -h.y), z) + shadowTap(uv + vec2(h.x, -h.y), z)
+                    + shadowTap(uv + vec2(-h.x, h.y), z) + shadowTap(uv + h, z));
 #else
-        // percentage-closer filtering: a k x k grid of depth tests, averaged
-        float sum = 0.0;
-        float c = float(uKernel - 1) * 0.5;
-        for (int y = 0; y < uKernel; y++)
-            for (int x = 0; x < uKernel; x++)
-                sum += shadowTap(p.xy + (vec2(float(x), float(y)) - c) * uShadowTexel, p.z);
-        v = sum / float(uKernel * uKernel);
+    // percentage-closer filtering: a k x k grid of depth tests, averaged
+    float sum = 0.0;
+    float c = float(uKernel - 1) * 0.5;
+    for (int y = 0; y < uKernel; y++)
+        for (int x = 0; x < uKernel; x++)
+            sum += shadowTap(uv + (vec2(float(x), float(y)) - c) * uShadowTexel, z);
+    float v = sum / float(uKernel * uKernel);
 #endif
-    }
+#else
+    float v = shadowTap(uv, z);
+#endif
     float fade = clamp((vDist - uShadowFade.x) / max(uShadowFade.y - uShadowFade.x, 1e-3), 0.0, 1.0);
-    return mix(v, 1.0, fade);
+    return held ? mix(v, 1.0, fade) : 1.0;
 }
 #endif
 void main() {
 #ifdef SHADOWS
     vec3 rgb = vAmbient.rgb;
     float a = vAmbient.a;
-    if (uShadowMode > 0 && dot(vDirect, vDirect) > 0.0) rgb += vDirect * (1.0 - uShadowStrength * (1.0 - visibility()));
-    else rgb += vDirect;
+    rgb += vDirect * (1.0 - uShadowStrength * (1.0 - visibility()));
 #else
     vec3 rgb = vShade.rgb;
     float a = vShade.a;
