@@ -59,6 +59,10 @@ public sealed class AudioClip
     /// False until a clip made on first use has been made (on the worker thread or at first play).
     public bool isLoaded => Volatile.Read(ref _pcm) != null;
 
+    /// Waiting for the sound worker (queued or being made there): the mixer plays it silent until it is
+    /// ready rather than make it in the frame.
+    internal bool madeInBackground => Volatile.Read(ref _pcm) == null && Volatile.Read(ref queued);
+
     // Clips asked for in the background are made one after another on one worker thread, in the
     // order they were asked for: one clip's scratch buffers at a time instead of the whole library's
     // at once, and one core busy instead of all of them while the first scene is drawn.
@@ -88,7 +92,7 @@ public sealed class AudioClip
     /// so it will play soon, and made on the worker now it need not be made in that frame by the mixer.
     internal void NeedSoon()
     {
-        if (Volatile.Read(ref _pcm) != null) return;
+        if (Volatile.Read(ref _pcm) != null || Volatile.Read(ref soonQueued)) return;
         lock (backlog)
         {
             lock (gate) { if (_pcm != null || !queued || soonQueued) return; soonQueued = true; }

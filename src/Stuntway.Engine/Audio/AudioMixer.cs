@@ -177,6 +177,16 @@ internal static class AudioMixer
     internal static bool MixVoice(Voice v, bool sourceLoops, float pitch, float gl, float gr, float[]? buf, int frames)
     {
         var c = v.clip;
+        if (c.madeInBackground)
+        {
+            // Made here, a clip the worker has not reached yet would hold this frame for its whole
+            // synthesis (a music track: a quarter of a second and more, in the frame a level starts).
+            // Its voice keeps time instead, silent, and plays on from where it has got to once the
+            // samples are ready; it cannot end before its length is known.
+            c.NeedSoon();
+            v.position += frames * (double)pitch * c.frequency / OutputRate;
+            return true;
+        }
         int n = c.samples;
         if (n == 0) return false;
         bool loop = v.loopFromSource && sourceLoops;

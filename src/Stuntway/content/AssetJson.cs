@@ -17,4 +17,8 @@ namespace Stuntway.content;
 [JsonSerializable(typeof(WebLinks))]
 [JsonSerializable(typeof(DriverModel))]
 [JsonSerializable(typeof(ObjectiveLevelData))]
+[JsonSerializable(typeof(DeviceList))]
+[JsonSerializable(typeof(RemoteConfigSettings))]
+[JsonSerializable(typeof(SkyBoxAsset))]
+[JsonSerializable(typeof(Stuntway.platform.CircuitRace.RaceEnvironmentData))]
 internal sealed partial class AssetJson : JsonSerializerContext;

@@ -10,7 +10,7 @@ public static partial class Cars
     {
         int bodyIndex = CarTable[carIndex].body;
         var spec = Bodies[bodyIndex];
-        var model = BuildModel(bodyIndex);
+        var model = ModelOf(bodyIndex);
         var trim = Trim();
         var car = new GameObject("DisplayCar" + carIndex, parent);
         var body = new GameObject("Body", car.transform);

@@ -29,7 +29,15 @@ public static partial class Cars
         _ => null,
     };
 
-    public static Model BuildModel(int body)
+    /// The model of a body, made once per run. Every car of a body shares its meshes, which nothing edits
+    /// once built: a level shows each body many times over (the player's cars, the display cars of three
+    /// intros, the walk to the car, the victory stage), and making each afresh was a large part of every
+    /// level load.
+    public static Model ModelOf(int body) => models[body] ??= BuildModel(body);
+
+    static readonly Model?[] models = new Model?[BodyCount];
+
+    static Model BuildModel(int body)
     {
         var spec = Bodies[body];
         Model m = body switch

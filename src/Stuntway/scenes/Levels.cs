@@ -145,7 +145,7 @@ public static partial class Levels
     internal static (GameObject car, MeshRenderer body, MeshRenderer wingL, MeshRenderer wingR) BuildCar(Transform parent, int bodyIndex, Material[] paints, Material trim)
     {
         var spec = Cars.Bodies[bodyIndex];
-        var model = Cars.BuildModel(bodyIndex);
+        var model = Cars.ModelOf(bodyIndex);
         var car = new GameObject(spec.name, parent) { tag = "Player" };
         car.transform.SetPositionAndRotation(WaitingPosition, Quaternion.Identity);
 

@@ -324,6 +324,49 @@ public class AudioSourceTests : EngineTestBase
     }
 
     [Fact]
+    public void A_clip_still_on_the_sound_worker_plays_silent_in_time_instead_of_being_made_in_the_frame()
+    {
+        Load("s", _ => { });
+        AudioMixer.capture = true;
+        // the worker is held on a first clip, so the second waits in its backlog
+        using var hold = new ManualResetEventSlim(false);
+        using var holding = new ManualResetEventSlim(false);
+        var blocker = AudioClip.CreateOnFirstUse("blocker", 1, Rate, () => { holding.Set(); hold.Wait(); return new float[1]; });
+        int madeOn = -1;
+        var waiting = AudioClip.CreateOnFirstUse("waiting", 1, Rate, () =>
+        {
+            madeOn = Environment.CurrentManagedThreadId;
+            var d = new float[Rate]; // one second
+            Array.Fill(d, 0.5f);
+            return d;
+        });
+        var looped = MakeSource(waiting);
+        looped.loop = true;
+        var once = MakeSource(waiting, name: "once");
+        try
+        {
+            blocker.PrepareInBackground();
+            holding.Wait();
+            waiting.PrepareInBackground();
+            looped.Play();
+            once.Play();
+            for (int i = 0; i < 90; i++) Step(); // 1.5 s: past the end of the clip
+            Assert.False(waiting.isLoaded);
+            Assert.True(once.isPlaying); // its length is not known yet
+            Assert.True(looped.isPlaying);
+            Assert.All(AudioMixer.LastBlock.ToArray(), x => Assert.Equal(0f, x));
+        }
+        finally { hold.Set(); } // never leave the worker held for the tests after this one
+        while (!waiting.isLoaded) Thread.Yield();
+        Step();
+        Assert.NotEqual(Environment.CurrentManagedThreadId, madeOn);
+        Assert.False(once.isPlaying); // its time had run out
+        Assert.True(looped.isPlaying);
+        Assert.InRange(looped.time, 0.5f, 0.54f); // 91 frames in, one lap of a second behind it
+        Assert.True(AudioMixer.LastBlock[0] > 0.4f);
+    }
+
+    [Fact]
     public void A_stereo_clip_keeps_its_channels_in_the_mix()
     {
         Load("s", _ => { });

@@ -29,7 +29,11 @@ public sealed class AssetJsonTests : LevelsTestBase
         foreach (var f in Directory.GetFiles(Path.Combine(root, "Mode_2"), "*.json")) yield return new object[] { Name(f), typeof(LevelsData) };
         foreach (var f in Directory.GetFiles(Path.Combine(root, "AllStartAnims"), "*.json")) yield return new object[] { Name(f), typeof(StartAnimsData) };
         foreach (var f in Directory.GetFiles(Path.Combine(root, "FreeDrive"), "*.json", SearchOption.AllDirectories)) yield return new object[] { Name(f), typeof(Stuntway.content.ObjectiveLevelData) };
+        foreach (var f in Directory.GetFiles(Path.Combine(root, "SkyBox"), "*.json")) yield return new object[] { Name(f), typeof(Stuntway.content.SkyBoxAsset) };
+        foreach (var f in Directory.GetFiles(Path.Combine(root, "RM_Assets"), "*.json")) yield return new object[] { Name(f), typeof(Stuntway.platform.CircuitRace.RaceEnvironmentData) };
         yield return new object[] { "settings/ads", typeof(AdSettings) };
+        yield return new object[] { "settings/devices", typeof(DeviceList) };
+        yield return new object[] { "settings/remote", typeof(RemoteConfigSettings) };
         yield return new object[] { "settings/mediation", typeof(MediationSettings) };
         yield return new object[] { "settings/attribution", typeof(AttributionSettings) };
         yield return new object[] { "settings/links", typeof(WebLinks) };
