@@ -39,6 +39,7 @@ public static partial class HighwayWorld
         player.gameMode = mode;
         player.getPlayerCar = gm.getPlayerCar;
         player.cruiseMaxSpeed = PickUpCollision.AfterBoostMaxSpeed;
+        player.rollEffect = RollPuff(playerObject.transform);
         player.crashSound = () => { if (EngineObject.Alive(SoundManager.instance)) SoundManager.instance!.playerCrashSound(); };
         player.smallShake = () => { if (EngineObject.Alive(CameraShake.instance)) CameraShake.instance!.smallShakeCamera(); };
         player.stopShake = () => { if (EngineObject.Alive(CameraShake.instance)) CameraShake.instance!.stopshakecamera(); };
@@ -322,11 +323,53 @@ public static partial class HighwayWorld
             if (body == null) continue;
             body.AddComponent<PickUpCollision>().NitroClipEnd = Sounds.NitroEnd;
         }
+        FitRoll(gm);
         var nitro = new GameObject("NitroSource", gm.endlessHighwayRoot!.transform) { tag = "nitroSrc" };
         var src = nitro.AddComponent<AudioSource>();
         src.clip = Sounds.Nitro;
         src.loop = true;
         src.playOnAwake = false;
+    }
+
+    /// Each car's visual pivot (body and wheels, not the physics body) rolls: tagged for the roll's
+    /// controller, with the clip, its end event and a whoosh. The controller finds the car in play itself.
+    static void FitRoll(GameManager gm)
+    {
+        foreach (var body in gm.formulaCar)
+        {
+            var car = body?.GetComponent<CarController>();
+            if (car == null) continue;
+            var pivot = (body!.transform.Find(carStunts.PivotName) ?? carStunts.Fit(car).transform.Find(carStunts.PivotName))!.gameObject;
+            pivot.tag = AnimatorControllerForRotation.Tag;
+            var anim = pivot.AddComponent<global::Stuntway.Engine.Animation>();
+            anim.playAutomatically = false;
+            anim.AddClip(AnimatorControllerForRotation.Clip(pivot.transform.localPosition));
+            pivot.AddComponent<animationEventCaller>();
+            var whoosh = pivot.AddComponent<AudioSource>();
+            whoosh.clip = Sounds.Whoosh;
+            whoosh.playOnAwake = false;
+        }
+        new GameObject("RollController", gm.endlessHighwayRoot!.transform).AddComponent<AnimatorControllerForRotation>();
+    }
+
+    /// A puff of air round the car as it rolls.
+    static GameObject RollPuff(Transform parent)
+    {
+        var go = new GameObject("RollPuff", parent);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.loop = false;
+        ps.duration = 0.4f;
+        ps.emissionRate = 0f;
+        ps.bursts.Add(new ParticleSystem.Burst(0f, 24));
+        ps.startSpeed = 1.6f;
+        ps.startLifetime = 0.5f;
+        ps.startSize = 0.12f;
+        ps.endSizeMultiplier = 2f;
+        ps.shape = ParticleShape.Sphere;
+        ps.colorOverLifetime = new[] { Color.white.WithAlpha(0.7f), Color.white.WithAlpha(0f) };
+        ps.worldSpace = true;
+        go.SetActive(false);
+        return go;
     }
 
     /// The player's camera rig brought in to the small car; the boost's speed lines are the first child of
