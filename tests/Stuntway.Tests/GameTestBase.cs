@@ -59,6 +59,8 @@ public abstract class GameTestBase : IDisposable
         GiftCars.ResetStatics();
         FrontEnd.ResetStatics();
         failcheck.once = false;
+        DriveBindings.ResetStatics();
+        KeyBindingsPage.ResetStatics();
         AutoNitroSpeed.isAutoNitro = false;
         AutoNitroSpeed.instance = null;
         carStunts.instance = null;

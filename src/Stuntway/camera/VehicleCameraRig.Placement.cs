@@ -29,7 +29,7 @@ public partial class VehicleCameraRig
         if (orbit) wanted *= orbitRotation;
         // a stunt zone's side swing, held by the package camera
         if (packageCamera != null && packageCamera.sideAngleChange != 0f) wanted *= Quat.AngleAxis(packageCamera.sideAngleChange, Vec3.Up);
-        if (Input.GetKey(KeyCode.B)) wanted *= Quat.AngleAxis(180f, Vec3.Up);
+        if (DriveBindings.Held(DriveAction.LookBack)) wanted *= Quat.AngleAxis(180f, Vec3.Up);
         wantedRotation = wanted;
 
         wantedHeight = car.position.Y + TPSHeight;

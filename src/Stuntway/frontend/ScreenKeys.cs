@@ -41,7 +41,7 @@ public sealed class ScreenKeys : Behaviour
         // a full-screen advert takes the keys while it is up, and in the frame it closes
         bool advert = AdMediation.fullscreen != null || advertLastFrame;
         advertLastFrame = AdMediation.fullscreen != null;
-        if (advert) return;
+        if (advert || KeyBindingsPage.TakesKeys) return;
         if (focused != null && !Reachable(focused)) focused = null;
 
         var move = Direction();

@@ -127,10 +127,10 @@ public sealed class DrivingControls : Behaviour
         TouchDrivingInput.steerValue = steer;
 
         // mirror every source of the same command on the panel
-        float keySteer = Input.GetAxisRaw("Horizontal");
-        bool keyGas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) || (Input.gamepadConnected && Input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.2f);
-        bool keyBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) || (Input.gamepadConnected && Input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.2f);
-        bool keyNitro = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || Input.GetKey(KeyCode.N) || (Input.gamepadConnected && Input.GetGamepadButton(GamepadButton.A));
+        float keySteer = DriveBindings.SteerRaw();
+        bool keyGas = DriveBindings.Held(DriveAction.Accelerate);
+        bool keyBrake = DriveBindings.Held(DriveAction.Brake);
+        bool keyNitro = DriveBindings.Held(DriveAction.Nitro);
         gasLit?.SetActive(gasHeld || keyGas);
         brakeLit?.SetActive(brakeHeld || keyBrake);
         leftLit?.SetActive(leftHeld || keySteer < -0.2f || steer < -0.2f);

@@ -15,6 +15,8 @@ public sealed class LevelsPauseKeys : Behaviour
         bool pressed = Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P)
             || (Input.gamepadConnected && Input.GetGamepadButtonDown(GamepadButton.Start));
         if (!pressed || (pause == null && !Alive(GameManager.instance))) return;
+        // the controls page over the pause panel has the keys: Esc closes it, not the pause
+        if (frontend.KeyBindingsPage.TakesKeys) return;
         // Under a full-screen advert a resume would run the game unseen; during the wait before a load
         // a pause would freeze the load behind the loading screen. The keys wait for both to pass.
         if (AdMediation.fullscreen != null) return;

@@ -29,7 +29,9 @@ public sealed class failcheck : Behaviour
     }
 
     /// `body` is made kinematic when the fall opens the revive offer, so the car stays where it fell.
-    void PlayerFell(Rigidbody? body)
+    /// The instant retry comes here too: a retry is a respawn by the player's own hand and takes the
+    /// same turn, the free one first and the revive offer after.
+    public static void PlayerFell(Rigidbody? body)
     {
         // a car that has crossed the finish line has completed the level, whatever it hits on the way to a stop
         if (Alive(completecheck.instance) && completecheck.instance!.finished) return;

@@ -47,8 +47,7 @@ public sealed class ObjectiveInput : Behaviour
         }
         if (m.paused) { boostHeld = false; return; }
 
-        bool held = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || Input.GetKey(KeyCode.N)
-            || TouchDrivingInput.nitroPressing || (Input.gamepadConnected && Input.GetGamepadButton(GamepadButton.A));
+        bool held = DriveBindings.Held(DriveAction.Nitro) || TouchDrivingInput.nitroPressing;
         bool canBoost = m.Controls != null && m.Controls.activeInHierarchy && m.vehicleControls != null && m.vehicleControls.canControl;
         held &= canBoost;
         if (held && !boostHeld) m.NOS();

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Stuntway.content.track;
 using Stuntway.Engine;
 using Stuntway.gameplay;
@@ -57,6 +58,7 @@ public sealed class LevelLoadBench : Behaviour
     float generatedKm;
     readonly Stopwatch clock = new();
     long allocatedBefore;
+    double cpuBefore;
     int gcsBefore;
     TimeSpan pauseBefore;
 
@@ -87,6 +89,7 @@ public sealed class LevelLoadBench : Behaviour
         allocatedBefore = GC.GetTotalAllocatedBytes(true);
         gcsBefore = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
         pauseBefore = GC.GetTotalPauseDuration();
+        cpuBefore = ThreadCpu.Milliseconds();
         clock.Restart();
         SceneManager.LoadNow(GameManager.LevelsScene);
     }
@@ -97,6 +100,9 @@ public sealed class LevelLoadBench : Behaviour
         if (loadFrame < 0 || Time.frameCount != loadFrame + 1) return;
         clock.Stop();
         double ms = clock.Elapsed.TotalMilliseconds;
+        // the main thread's own processor time: what a busy machine moves far less than the wall clock
+        string cpu = ThreadCpu.Milliseconds() is var now && now >= 0 && cpuBefore >= 0
+            ? string.Create(CultureInfo.InvariantCulture, $" cpu_ms={now - cpuBefore:0.0}") : "";
         if (next == levels)
         {
             using var self = Process.GetCurrentProcess();
@@ -107,13 +113,13 @@ public sealed class LevelLoadBench : Behaviour
             int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcsBefore;
             double pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0} alloc_mb={allocMb:0} gcs={gcs} gc_pause_ms={pauseMs:0}"));
+                $"bench level=2/generated pieces={generatedPieces} km={generatedKm:0.0} load_ms={ms:0.0} rss_mb={rss:0} alloc_mb={allocMb:0} gcs={gcs} gc_pause_ms={pauseMs:0}") + cpu);
             Resources.ClearCache();
         }
         else if (next < 0)
         {
             firstMs = ms;
-            Console.WriteLine($"bench level=2/first load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}");
+            Console.WriteLine($"bench level=2/first load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}{cpu}");
         }
         else
         {
@@ -157,5 +163,24 @@ public sealed class LevelLoadBench : Behaviour
         for (int i = 0; list.Count < pieces - 1; i++) list.Add(block[i % block.Length]());
         list.Add(P("finish"));
         return new LevelsData { levelPieces = list.ToArray(), title = "Generated" };
+    }
+}
+
+/// Processor time of the calling thread, where the system tells it (Linux); -1 elsewhere.
+static class ThreadCpu
+{
+    [StructLayout(LayoutKind.Sequential)]
+    struct TimeSpec { public long seconds, nanoseconds; }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec t);
+
+    const int ThreadCpuTimeClock = 3; // CLOCK_THREAD_CPUTIME_ID
+
+    public static double Milliseconds()
+    {
+        if (!OperatingSystem.IsLinux()) return -1;
+        try { return ClockGetTime(ThreadCpuTimeClock, out var t) == 0 ? t.seconds * 1e3 + t.nanoseconds / 1e6 : -1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return -1; }
     }
 }

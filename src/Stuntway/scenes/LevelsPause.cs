@@ -20,7 +20,7 @@ public static partial class Levels
         var panel = RectTransform.Create("PausePanel", root).Stretch();
         ScrimLayer(panel.transform);
         var frame = PanelFrame(panel.transform, "Frame", solid: true);
-        frame.rectTransform.Centre(new Vector2(780f, 476f));
+        frame.rectTransform.Centre(new Vector2(780f, 530f));
         var f = frame.transform;
 
         var title = Label(f, "PAUSED", TitleSize, bold: true, TextAnchor.MiddleLeft);
@@ -75,6 +75,8 @@ public static partial class Levels
         // right column: the options every driving screen shares
         float x = 372f, w = 780f - x - PanelPadding - 8f;
         WireOptions(gm, OptionsPanel.Build(f, x, 104f, w));
+        var keys = KeysPanel.Build(root);
+        RecordsOptions.Build(f, x, 104f + 354f, w, keys.Open);
 
         return panel.gameObject;
     }

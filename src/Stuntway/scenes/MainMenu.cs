@@ -135,8 +135,10 @@ public static class MainMenu
         if (card.transform.Find("GRAPHICSHeading") is { } heading) RectTransform.Of(heading.gameObject).anchoredPosition += new Vector2(0f, -62f);
         o.quality.onValueChanged.AddListener(menu.GfxQualityChanged);
         menu.qualityDropDown = o.quality;
+        var keys = KeysPanel.Build(root);
+        RecordsOptions.Build(card.transform, CardPadding, top + 292f, 640f - 2f * CardPadding, keys.Open);
         var close = UiTheme.Button(card.transform, "DONE", ButtonStyle.Primary, menu.CloseSettings, "CloseSettings");
-        close.rectTransform.SetRect(190f, 450f, 260f, ButtonHeight);
+        close.rectTransform.SetRect(190f, 456f, 260f, ButtonHeight);
         panel.SetActive(false);
         return panel;
     }

@@ -67,6 +67,10 @@ public static class StuntLevelWorld
         if (mode == 4 && gm.Opponents != null) Levels.BuildOpponents(gm.Opponents, LevelCount, L);
         if (mode == 1) Levels.BuildWalkingStart(gm, root.transform);
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
+        var ghost = new GameObject("Ghost", root.transform);
+        ghost.AddComponent<GhostRecorder>();
+        ghost.AddComponent<GhostCar>();
+        new GameObject("InstantRetry", root.transform).AddComponent<InstantRetry>();
     }
 
     /// The start areas' markers: mode 1's paddock and the two arrangements of each environment of modes 3

@@ -6,12 +6,32 @@ using Xunit.Abstractions;
 
 namespace Stuntway.Tests.platform;
 
-/// The game's own car on the first straight of level 1 (9 m of road between kerbs 0.55 m high), driven
+/// The game's own car on a straight of its own (9 m of road between kerbs 0.55 m high), driven
 /// through its inputs into the right-hand kerb and then away from it, as a player would.
-public sealed class KerbTests : LevelsTestBase
+public sealed class KerbTests : LevelsTestBase, IClassFixture<KerbTests.StraightCourse>
 {
+    /// The kerb is met on a plain straight of its own, whatever shape the shipped courses take.
+    public sealed class StraightCourse : CopiedAssets
+    {
+        public StraightCourse() : base("kerb")
+            => File.WriteAllText(Path.Combine(root, "Mode_2", "Level_1.json"),
+                "{ \"levelPieces\": [ { \"kind\": \"start\" }, { \"kind\": \"straight\", \"length\": 260 }, { \"kind\": \"finish\" } ] }");
+    }
+
     readonly ITestOutputHelper output;
-    public KerbTests(ITestOutputHelper output) { this.output = output; }
+    public KerbTests(ITestOutputHelper output, StraightCourse course)
+    {
+        this.output = output;
+        Resources.Root = course.root;
+        Resources.ClearCache();
+    }
+
+    public override void Dispose()
+    {
+        Resources.Root = Resources.DefaultRoot;
+        Resources.ClearCache();
+        base.Dispose();
+    }
 
     /// The car once the count-down has handed it over.
     static CarController Playing(int car)

@@ -60,6 +60,14 @@ public sealed class TrackLayoutTests : LevelsTestBase
             foreach (var f in falls)
                 Assert.False(Inside(f, w.position + w.up * 0.5f), $"level {file}: the fall volume of piece {f.GetComponent<FallVolume>()!.pieceIndex} covers the road of piece {s.index} ({s.kind})");
 
+        // the course never runs into itself: two roads that are not neighbours in the chain stay apart
+        var solid = road.Where(r => !r.w.air).ToList();
+        foreach (var (a, pa) in solid)
+            foreach (var (c, pc) in solid)
+                if (c.index > a.index + 1)
+                    Assert.True(Vector3.Distance(pa.position, pc.position) > a.path.halfWidth + c.path.halfWidth,
+                        $"level {file}: the road of piece {a.index} ({a.kind}) runs into piece {c.index} ({c.kind}) at {pc.position}");
+
         var finish = Assert.Single(EngineObject.FindObjectsOfType<FinishVolume>());
         Assert.NotNull(finish.GetComponent<completecheck>());
         Assert.True(falls.All(f => f.GetComponent<failcheck>() != null));

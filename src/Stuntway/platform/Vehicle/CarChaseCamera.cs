@@ -99,8 +99,8 @@ public class CarChaseCamera : Behaviour
     {
         if (readViewKeys)
         {
-            if (Input.GetKeyDown(KeyCode.C)) { view = (view + 1) % ViewCount; placed = false; }
-            bool back = Input.GetKey(KeyCode.B);
+            if (DriveBindings.Down(DriveAction.Camera)) { view = (view + 1) % ViewCount; placed = false; }
+            bool back = DriveBindings.Held(DriveAction.LookBack);
             if (back != lookingBack) { lookingBack = back; placed = false; }
         }
         var car = Alive(playerCar) ? playerCar : CarController.currentPlayerCar;

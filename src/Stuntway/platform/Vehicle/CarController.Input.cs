@@ -39,19 +39,12 @@ public partial class CarController
 
     void ReadPlayer()
     {
-        var pad = Input.gamepadConnected;
-        float gas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow) ? 1f : 0f;
-        float brake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow) ? 1f : 0f;
-        float steer = Input.GetAxis("Horizontal");
-        bool nitroKey = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift) || Input.GetKey(KeyCode.N);
-        float hand = Input.GetKey(KeyCode.Space) ? 1f : 0f;
-        if (pad)
-        {
-            gas = MathF.Max(gas, Input.GetGamepadAxis(GamepadAxis.RightTrigger));
-            brake = MathF.Max(brake, Input.GetGamepadAxis(GamepadAxis.LeftTrigger));
-            nitroKey |= Input.GetGamepadButton(GamepadButton.A);
-            if (Input.GetGamepadButton(GamepadButton.X)) hand = 1f;
-        }
+        // keyboard and pad as the player has bound them
+        float gas = DriveBindings.Value(DriveAction.Accelerate);
+        float brake = DriveBindings.Value(DriveAction.Brake);
+        float steer = DriveBindings.Steer();
+        bool nitroKey = DriveBindings.Held(DriveAction.Nitro);
+        float hand = DriveBindings.Held(DriveAction.Handbrake) ? 1f : 0f;
 
         if (VehicleInputSettings.controllerType == VehicleControllerType.Mobile && TouchDrivingInput.getInputs)
         {
