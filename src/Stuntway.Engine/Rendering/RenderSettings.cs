@@ -77,6 +77,9 @@ public static class QualitySettings
 
     static int level = MaxLevel;
     public static ShadowQuality shadows = ShadowQuality.All;
+    /// Smooths the stair-steps along the edges of what the 3D view draws (a filter over the
+    /// finished picture, before the UI, which has smooth edges of its own).
+    public static bool edgeSmoothing = true;
 
     /// The game's graphics-quality index (0..3) as quality level and shadows: level 1, 2, 2, 3
     /// with shadows off, off, hard only, hard and soft.
@@ -88,23 +91,26 @@ public static class QualitySettings
         _ => (3, ShadowQuality.All),
     };
 
-    /// Applies the game's graphics-quality index (see ForGraphicsIndex).
+    /// Applies the game's graphics-quality index (see ForGraphicsIndex); edges are smoothed from
+    /// index 2 up.
     public static void ApplyGraphicsIndex(int index)
     {
         var (l, s) = ForGraphicsIndex(index);
         SetQualityLevel(l);
         shadows = s;
+        edgeSmoothing = index >= 2;
     }
 
     public static int GetQualityLevel() => level;
 
-    /// Sets the level and its default shadows (off, hard, hard and soft).
+    /// Sets the level and its default shadows (off, hard, hard and soft) and edge smoothing (from 2).
     public static void SetQualityLevel(int newLevel, bool applyExpensiveChanges = true)
     {
         if (newLevel < MinLevel || newLevel > MaxLevel)
             Log.Warn($"quality level {newLevel} is outside {MinLevel}..{MaxLevel}; using the nearest");
         level = Math.Clamp(newLevel, MinLevel, MaxLevel);
         shadows = level switch { 1 => ShadowQuality.Disable, 2 => ShadowQuality.HardOnly, _ => ShadowQuality.All };
+        edgeSmoothing = level >= 2;
     }
 
     /// Side of the square shadow map in texels.

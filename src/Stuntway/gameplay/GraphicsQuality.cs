@@ -17,9 +17,7 @@ public static class GraphicsQuality
     public static void Apply(int index)
     {
         if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
+        QualitySettings.ApplyGraphicsIndex(index);
     }
 
     public static int Stored => PlayerPrefs.GetInt(Keys.GfxQuality, Keys.Defaults.GfxQuality);

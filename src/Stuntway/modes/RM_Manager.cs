@@ -261,9 +261,7 @@ public sealed partial class RM_Manager : Behaviour
     {
         PlayerPrefs.SetInt(Keys.GfxQuality, index);
         if (index < 0 || index > 3) return;
-        var (level, shadows) = QualitySettings.ForGraphicsIndex(index);
-        QualitySettings.SetQualityLevel(level, true);
-        QualitySettings.shadows = shadows;
+        QualitySettings.ApplyGraphicsIndex(index);
     }
 
     // ---- buttons ---------------------------------------------------------------------------

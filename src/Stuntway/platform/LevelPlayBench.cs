@@ -60,6 +60,7 @@ public sealed class LevelPlayBench : Behaviour
     // what the run asked of the machine: process CPU time (all threads, the software rasteriser's
     // too, a figure a loaded machine moves less than the wall clock) and the renderer's work
     TimeSpan cpuAtStart;
+    double mainAtStart;
     long shadowDraws, shadowTriangles, viewDraws, viewTriangles;
 
     // STUNTWAY_BENCH_TRACE=<ms>: every frame longer than that is written to standard error with where
@@ -138,6 +139,7 @@ public sealed class LevelPlayBench : Behaviour
             measuring = true;
             lastEnd = runStart = now;
             cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            mainAtStart = ThisThreadCpuMs();
             shadowDraws = shadowTriangles = viewDraws = viewTriangles = 0;
             // the trace tells each frame's own collections, counted from here, not those of the load
             gc0 = GC.CollectionCount(0); gc1 = GC.CollectionCount(1); gc2 = GC.CollectionCount(2);
@@ -157,8 +159,9 @@ public sealed class LevelPlayBench : Behaviour
         Console.WriteLine(Line(mode, level, quality, frames, now - runStart, PeakResidentMegabytes()));
         double cpuMs = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds;
         int n = Math.Max(1, frames.Count);
+        double mainMs = ThisThreadCpuMs() - mainAtStart;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench work level={mode}/{level} quality={quality} cpu_ms={cpuMs / n:0.0} draws={(double)viewDraws / n:0} tris_k={viewTriangles / 1000.0 / n:0.0} shadow_draws={(double)shadowDraws / n:0} shadow_tris_k={shadowTriangles / 1000.0 / n:0.0}"));
+            $"bench work level={mode}/{level} quality={quality} cpu_ms={cpuMs / n:0.0} main_ms={mainMs / n:0.0} draws={(double)viewDraws / n:0} tris_k={viewTriangles / 1000.0 / n:0.0} shadow_draws={(double)shadowDraws / n:0} shadow_tris_k={shadowTriangles / 1000.0 / n:0.0}"));
         if (traceOver < double.PositiveInfinity) Console.Error.WriteLine("at the end: " + MemoryLine());
         if (quality >= 3 || only >= 0) { EngineLoop.Quit(); return; }
         LoadNext();
@@ -191,6 +194,21 @@ public sealed class LevelPlayBench : Behaviour
         using var p = Process.GetCurrentProcess();
         return string.Create(CultureInfo.InvariantCulture,
             $"rss {p.WorkingSet64 / M:0} MB, managed heap {info.HeapSizeBytes / M:0} MB committed {info.TotalCommittedBytes / M:0} MB fragmented {info.FragmentedBytes / M:0} MB, gen0 {gens[0].SizeAfterBytes / M:0} gen1 {gens[1].SizeAfterBytes / M:0} gen2 {gens[2].SizeAfterBytes / M:0} loh {gens[3].SizeAfterBytes / M:0} (frag {gens[3].FragmentationAfterBytes / M:0}) poh {gens[4].SizeAfterBytes / M:0}; gcs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}");
+    }
+
+    /// CPU time of the calling thread (the main loop's, which on a quiet machine sets the frame
+    /// rate: it prepares every draw for the rasteriser's workers), in milliseconds; NaN where the
+    /// system does not tell it.
+    static double ThisThreadCpuMs()
+    {
+        try
+        {
+            // utime and stime are the 14th and 15th fields, counted after the name in brackets
+            string stat = File.ReadAllText("/proc/thread-self/stat");
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 10.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException) { return double.NaN; }
     }
 
     /// The process's maximum resident set so far (the kernel's high-water mark), in MiB.

@@ -80,18 +80,19 @@ public class CameraAndQualityTests : EngineTestBase
     }
 
     [Theory]
-    [InlineData(0, 1, ShadowQuality.Disable)]
-    [InlineData(1, 2, ShadowQuality.Disable)]
-    [InlineData(2, 2, ShadowQuality.HardOnly)]
-    [InlineData(3, 3, ShadowQuality.All)]
-    [InlineData(-4, 1, ShadowQuality.Disable)]
-    [InlineData(9, 3, ShadowQuality.All)]
-    public void The_graphics_index_sets_level_and_shadows(int index, int level, ShadowQuality shadows)
+    [InlineData(0, 1, ShadowQuality.Disable, false)]
+    [InlineData(1, 2, ShadowQuality.Disable, false)]
+    [InlineData(2, 2, ShadowQuality.HardOnly, true)]
+    [InlineData(3, 3, ShadowQuality.All, true)]
+    [InlineData(-4, 1, ShadowQuality.Disable, false)]
+    [InlineData(9, 3, ShadowQuality.All, true)]
+    public void The_graphics_index_sets_level_shadows_and_edge_smoothing(int index, int level, ShadowQuality shadows, bool smooth)
     {
         QualitySettings.SetQualityLevel(index % 2 == 0 ? 3 : 1); // whatever was set before must not leak through
         QualitySettings.ApplyGraphicsIndex(index);
         Assert.Equal(level, QualitySettings.GetQualityLevel());
         Assert.Equal(shadows, QualitySettings.shadows);
+        Assert.Equal(smooth, QualitySettings.edgeSmoothing);
     }
 
     [Fact]

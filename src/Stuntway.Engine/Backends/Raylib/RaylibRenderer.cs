@@ -62,12 +62,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// sides of a branch, so the shadow lookups that a draw does not need are left out of its
     /// program, not skipped by a uniform.
     readonly Program[,] lit = new Program[3, 2];
-    readonly Program shadow, sky, particle;
+    readonly Program shadow, sky, particle, edges;
     readonly RenderFrame frame = new();
     readonly List<GpuMesh> live = new();
     readonly GpuMesh skyTriangle;
     uint whiteTex;
     uint shadowFbo, shadowTex;
+    // the 3D picture drawn off screen when its edges are smoothed on the way to the window
+    uint sceneFbo, sceneTex;
+    int sceneWidth, sceneHeight;
+    bool sceneFailed;
     int shadowRes, shadowWidth;
     bool hardwareCompare;
     uint dynVao, dynVbo;
@@ -94,6 +98,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         shadow = new Program(RaylibShaders.ShadowVertex, RaylibShaders.ShadowFragment, "shadow");
         sky = new Program(RaylibShaders.SkyVertex, RaylibShaders.SkyFragment, "sky");
         particle = new Program(RaylibShaders.ParticleVertex, RaylibShaders.ParticleFragment, "particle");
+        edges = new Program(RaylibShaders.EdgeVertex, RaylibShaders.EdgeFragment, "edge smoothing");
         byte[] white = { 255, 255, 255, 255 };
         fixed (byte* p = white) whiteTex = Rl.LoadTexture(p, 1, 1, PixelFormat.UncompressedR8G8B8A8, 1);
         var tri = new GpuVertex[]
@@ -329,6 +334,67 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         shadowWidth = width;
     }
 
+    /// The off-screen picture of the render size; false when the driver cannot give one (the
+    /// frame is then drawn straight to the window, unsmoothed).
+    bool EnsureSceneTarget(int w, int h)
+    {
+        if (sceneWidth == w && sceneHeight == h && (sceneFbo != 0 || sceneFailed)) return !sceneFailed;
+        ReleaseSceneTarget();
+        sceneFbo = Rl.LoadFramebuffer();
+        sceneTex = Rl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        uint depth = Rl.LoadTextureDepth(w, h, true);
+        Rl.EnableFramebuffer(sceneFbo);
+        Rl.FramebufferAttach(sceneFbo, sceneTex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rl.FramebufferAttach(sceneFbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Renderbuffer, 0);
+        bool complete = Rl.FramebufferComplete(sceneFbo);
+        Rl.DisableFramebuffer();
+        if (!complete)
+        {
+            Log.Warn("the off-screen picture for edge smoothing is incomplete; drawing without it");
+            ReleaseSceneTarget();
+            // not tried again at this size
+            sceneFailed = true;
+            sceneWidth = w; sceneHeight = h;
+            return false;
+        }
+        Rl.TextureParameters(sceneTex, TEX_MIN, LINEAR);
+        Rl.TextureParameters(sceneTex, TEX_MAG, LINEAR);
+        Rl.TextureParameters(sceneTex, WRAP_S, CLAMP);
+        Rl.TextureParameters(sceneTex, WRAP_T, CLAMP);
+        sceneWidth = w; sceneHeight = h;
+        return true;
+    }
+
+    void ReleaseSceneTarget()
+    {
+        // unloading the framebuffer also frees its depth attachment
+        if (sceneFbo != 0) { Rl.UnloadFramebuffer(sceneFbo); Rl.UnloadTexture(sceneTex); }
+        sceneFbo = sceneTex = 0;
+        sceneWidth = sceneHeight = 0;
+        sceneFailed = false;
+    }
+
+    /// The off-screen picture to the window through the edge filter.
+    void EdgePass(int w, int h)
+    {
+        Rl.DisableFramebuffer();
+        Rl.Viewport(0, 0, w, h);
+        Rl.DisableDepthTest();
+        Rl.DisableColorBlend();
+        Rl.DisableBackfaceCulling();
+        Rl.EnableShader(edges.id);
+        U(edges["uScene"], 0);
+        U(edges["uPixel"], new Vector2(1f / w, 1f / h));
+        Rl.ActiveTextureSlot(0);
+        Rl.EnableTexture(sceneTex);
+        Rl.EnableVertexArray(skyTriangle.vao);
+        Rl.DrawVertexArray(0, 3);
+        drawCalls++;
+        Rl.DisableVertexArray();
+        Rl.DisableTexture();
+        Rl.EnableColorBlend();
+    }
+
     // ---- uniforms ----------------------------------------------------------------------------
 
     static void U(int loc, float v) { if (loc >= 0) Rl.SetUniform(loc, &v, (int)ShaderUniformDataType.Float, 1); }
@@ -408,12 +474,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (frame.shadows) ShadowPass();
         long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         work.shadowMs = System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+        bool smooth = QualitySettings.edgeSmoothing && EnsureSceneTarget(renderWidth, renderHeight);
+        if (smooth) Rl.EnableFramebuffer(sceneFbo);
         Rl.Viewport(0, 0, renderWidth, renderHeight);
         var cc = frame.clearColor;
         Rl.ClearColor(B(cc.r), B(cc.g), B(cc.b), 255);
         Rl.ClearScreenBuffers();
         MeshPass();
         ParticlePass();
+        if (smooth) EdgePass(renderWidth, renderHeight);
         Restore();
         work.viewMs = System.Diagnostics.Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
     }
@@ -694,9 +763,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Unload(skyTriangle);
         if (dynVao != 0) { Rl.UnloadVertexArray(dynVao); Rl.UnloadVertexBuffer(dynVbo); }
         if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
+        ReleaseSceneTarget();
         Rl.UnloadTexture(whiteTex);
         foreach (var p in lit) Rl.UnloadShaderProgram(p.id);
         Rl.UnloadShaderProgram(shadow.id);
-        Rl.UnloadShaderProgram(sky.id); Rl.UnloadShaderProgram(particle.id);
+        Rl.UnloadShaderProgram(sky.id); Rl.UnloadShaderProgram(particle.id); Rl.UnloadShaderProgram(edges.id);
     }
 }

@@ -293,4 +293,45 @@ void main() {
     finalColor = vec4(c, a);
 }
 ";
+
+    // Edge smoothing over the finished 3D picture, in the manner of the well-known fast
+    // approximate filter: the luma of the four diagonal neighbours gives the edge's direction, and
+    // two filtered lookups along the edge blend the stair-steps into a slope. A pixel whose
+    // neighbourhood has little contrast keeps its own colour, so flat faces and fine texture stay
+    // sharp. The neighbours are read unfiltered (a filtered lookup costs a software rasteriser
+    // four), and there are no branches: it runs every pixel through every instruction anyway.
+    public const string EdgeVertex = @"#version 330
+in vec3 vertexPosition;
+out vec2 vUv;
+void main() {
+    vUv = vertexPosition.xy * 0.5 + 0.5;
+    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+}
+";
+
+    public const string EdgeFragment = @"#version 330
+in vec2 vUv;
+out vec4 finalColor;
+uniform sampler2D uScene;
+uniform vec2 uPixel;
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main() {
+    ivec2 at = ivec2(gl_FragCoord.xy);
+    ivec2 top = textureSize(uScene, 0) - 1;
+    vec3 m = texelFetch(uScene, at, 0).rgb;
+    float lnw = luma(texelFetch(uScene, clamp(at + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+    float lne = luma(texelFetch(uScene, clamp(at + ivec2(1, -1), ivec2(0), top), 0).rgb);
+    float lsw = luma(texelFetch(uScene, clamp(at + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+    float lse = luma(texelFetch(uScene, clamp(at + ivec2(1, 1), ivec2(0), top), 0).rgb);
+    float lm = luma(m);
+    float lo = min(lm, min(min(lnw, lne), min(lsw, lse)));
+    float hi = max(lm, max(max(lnw, lne), max(lsw, lse)));
+    vec2 dir = vec2(-((lnw + lne) - (lsw + lse)), (lnw + lsw) - (lne + lse));
+    float reduce = max((lnw + lne + lsw + lse) * (0.25 / 8.0), 1.0 / 128.0);
+    float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+    dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * uPixel;
+    vec3 a = 0.5 * (texture(uScene, vUv + dir * (1.0 / 3.0 - 0.5)).rgb + texture(uScene, vUv + dir * (2.0 / 3.0 - 0.5)).rgb);
+    finalColor = vec4(hi - lo < max(0.0312, hi * 0.125) ? m : a, 1.0);
+}
+";
 }
