@@ -5,11 +5,16 @@ Each course is an opening, a middle and an ending. Openings and endings are writ
 helpers; the middles are the courses' own road pieces as the level files hold them. Run it again after
 changing a design (python3 tools/levels/make_mode2.py [N ...]) and prove the course with the autopilot:
     stuntway --mode 2 --level N-1 --autopilot --headless   (and --autopilot fast)
-Every big jump has a straight run-up (the autopilot holds the take-off speed over the last 90 m before
-a lip and a corner breaks that). Turns in the openings and endings come in pairs that cancel (or keep the turn the course had there), so
-the rest of a course keeps its place and never runs into itself (the layout test checks that too).
+Every big jump has a straight run-up (the autopilot holds the take-off speed over the last 90 m before a
+lip, and a corner breaks that). Turns in the openings and endings come in pairs that cancel, or keep the
+turn the course had there, so the rest of a course keeps its place and never runs into itself (the layout
+test checks that too).
 """
-import json, math, os, sys
+import json, os, sys
+
+# the road set-pieces are the ones modes 1 and 3 are written with
+sys.path.insert(0, os.path.dirname(os.path.abspath(__file__)))
+from make_levels import road, bend, banked, jump, loop, finish
 
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 
@@ -20,46 +25,14 @@ def start(zones=None):
     if zones: p["zones"] = zones
     return [p]
 
-def road(length, rise=0, zones=None):
-    p = {"kind": "straight", "length": length}
-    if rise: p["rise"] = rise
-    if zones: p["zones"] = zones
-    return [p]
-
-def bend(radius, angle, zones=None):
-    p = {"kind": "curve", "radius": radius, "angle": angle}
-    if zones: p["zones"] = zones
-    return [p]
-
-def banked(radius, angle, bank):
-    return [{"kind": "banked", "radius": radius, "angle": angle, "bank": bank}]
-
 def s_bend(radius, angle, bank=None, middle=None):
     """A turn one way and back the other; `middle` is a road between the two."""
     turn = (lambda a: banked(radius, a, bank)) if bank else (lambda a: bend(radius, a))
     return turn(angle) + (middle or []) + turn(-angle)
 
-def loop(radius, zone=True):
-    p = {"kind": "loop", "radius": radius}
-    # the steering assist is off from the run-in to the run-out
-    if zone: p["zones"] = [{"kind": "loopZone", "at": 10, "length": round(2 * math.pi * radius + 6, 5)}]
-    return [p]
-
-def jump(height, angle, gap, drop=0, landing=45, stunt=None, ramp_zones=None, gap_zones=None, land_angle=None):
-    """A ramp, the open air and a landing deck; `stunt` names the trick a zone plays in the air."""
-    ramp = {"kind": "ramp", "height": height, "angle": angle}
-    if ramp_zones: ramp["zones"] = ramp_zones
-    air = {"kind": "gap", "length": gap}
-    if drop: air["drop"] = drop
-    zones = list(gap_zones or [])
-    if stunt: zones.append({"kind": "stunt", "at": round(gap * 0.3, 1), "anims": stunt, "random": False, "once": True})
-    if zones: air["zones"] = zones
-    land = {"kind": "landing", "length": landing}
-    if land_angle: land["angle"] = land_angle
-    return [ramp, air, land]
-
-def finish():
-    return [{"kind": "finish"}]
+def flip(gap, anims):
+    """The stunt zone of a jump's air, a third of the way over, played once."""
+    return z("stunt", round(gap * 0.3, 1), anims=anims, random=False, once=True)
 
 # ---- scenery ------------------------------------------------------------------------------------
 
@@ -201,7 +174,7 @@ COURSES[7] = dict(
     title='Graveyard Shift',
     # in past the haunted mill, through the cemetery gates, the flip; out over a narrow bridge
     opening=start() + road(70, zones=[z("windmill", 50, side=-20, rate=-2)]) + s_bend(50, -45, middle=road(40, zones=[z("ghosts", 20, side=10)]))
-        + road(60) + jump(4, 17, 26, drop=2, stunt="FrontFlip"),
+        + road(60) + jump(4, 17, 26, drop=2, gap_zones=[flip(26, "FrontFlip")]),
     body=[
         {'kind': 'straight', 'length': 70},
         {'kind': 'wallride', 'radius': 45, 'angle': 100, 'bank': 55},
@@ -323,7 +296,7 @@ COURSES[12] = dict(
     title='Witching Hour',
     # the carnival opens with a loop, then the barrel roll; one more leap over the gravestones
     opening=start() + road(60) + loop(11) + road(70, zones=[z("ghosts", 20), z("glowSign", 50, colour="#ff3fa4")])
-        + jump(5, 18, 32, drop=3, stunt="BarrelRoll"),
+        + jump(5, 18, 32, drop=3, gap_zones=[flip(32, "BarrelRoll")]),
     body=[
         {'kind': 'straight', 'length': 70},
         {'kind': 'wallride', 'radius': 45, 'angle': -100, 'bank': 62},
@@ -450,7 +423,7 @@ COURSES[17] = dict(
     title='Nightmare Spiral',
     # the spiral: two half turns round the Ferris wheel and the ghosts, then the flip; a banked S after the last loop
     opening=start() + road(40, zones=[z("ferrisWheel", 20, side=-40, turn=40)]) + s_bend(45, 180, bank=30, middle=road(40, zones=[z("ghosts", 20, count=4)]))
-        + road(50) + jump(6, 20, 40, drop=5, stunt="FrontFlip"),
+        + road(50) + jump(6, 20, 40, drop=5, gap_zones=[flip(40, "FrontFlip")]),
     body=[
         {'kind': 'straight', 'length': 70, 'zones': [{'kind': 'cameraDistance', 'at': 20, 'camDistance': 18, 'camHeight': 7}, {'kind': 'glowSign', 'at': 40, 'colour': '#7dff5a'}]},
         {'kind': 'wallride', 'radius': 44, 'angle': -100, 'bank': 62},

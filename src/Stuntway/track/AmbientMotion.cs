@@ -21,7 +21,8 @@ public sealed class Rotate360 : Behaviour
 
     protected override void Update()
     {
-        if (duration <= 0f) return;
+        // a paused wheel writes nothing: a prop that stands still costs the renderer nothing
+        if (duration <= 0f || Time.deltaTime <= 0f) return;
         t += Time.deltaTime;
         float k = Mathf.Clamp01(t / duration);
         var e = transform.localEulerAngles;
@@ -37,7 +38,10 @@ public sealed class Rotatefan : Behaviour
     public float speed = 5f;
 
     protected override void Update()
-        => transform.localRotation *= Quaternion.CreateFromAxisAngle(Vec3.Forward, speed * 60f * Time.deltaTime * Mathf.Deg2Rad);
+    {
+        float degrees = speed * 60f * Time.deltaTime;
+        if (degrees != 0f) transform.localRotation *= Quaternion.CreateFromAxisAngle(Vec3.Forward, degrees * Mathf.Deg2Rad);
+    }
 }
 
 /// Turns `value` degrees every physics step about one local axis: x if set, else y, else z.
@@ -49,7 +53,7 @@ public sealed class selfrotate : Behaviour
     protected override void FixedUpdate()
     {
         Vector3? axis = xRot ? Vec3.Right : yRot ? Vec3.Up : zRot ? Vec3.Forward : null;
-        if (axis is Vector3 a) transform.localRotation *= Quaternion.CreateFromAxisAngle(a, value * Mathf.Deg2Rad);
+        if (axis is Vector3 a && value != 0f) transform.localRotation *= Quaternion.CreateFromAxisAngle(a, value * Mathf.Deg2Rad);
     }
 }
 
@@ -66,6 +70,7 @@ public sealed class SelfMove : Behaviour
     {
         if (!isMoving || obj == null) return;
         var step = new Vector3(xSpeed, ySpeed, zSpeed) * Time.deltaTime;
+        if (step == Vector3.Zero) return;
         obj.localPosition += Vector3.Transform(step, obj.localRotation);
     }
 }
@@ -79,7 +84,7 @@ public sealed class EdgePlaneControl : Behaviour
 
     protected override void Update()
     {
-        if (!propRunning || plane == null) return;
+        if (!propRunning || plane == null || speed == 0f || Time.deltaTime <= 0f) return;
         var t = plane.transform;
         t.position += t.forward * (speed * Time.deltaTime);
     }
@@ -110,7 +115,7 @@ public sealed class udateRotation : Behaviour
     protected override void Update()
     {
         var parent = tire != null ? tire.transform.parent : null;
-        if (parent != null) transform.localRotation = parent.localRotation;
+        if (parent != null && transform.localRotation != parent.localRotation) transform.localRotation = parent.localRotation;
     }
 }
 

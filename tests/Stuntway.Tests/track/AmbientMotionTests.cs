@@ -54,6 +54,43 @@ public class AmbientMotionTests : VehicleTestBase
         AssertNear(new Vector3(3f, -2f, 0f), mover.position);
     }
 
+    /// A prop that stands still, set so or paused, writes nothing to its transform, so the renderer can keep
+    /// it with the static scenery.
+    [Fact]
+    public void Scripts_with_nothing_to_do_leave_their_transforms_untouched()
+    {
+        var still = new List<Transform>();
+        Transform Add(Action<GameObject> fit) { var t = Thing(); fit(t.gameObject); still.Add(t); return t; }
+        Add(go => go.AddComponent<Rotatefan>().speed = 0f);
+        Add(go => go.AddComponent<SelfMove>());
+        Add(go => go.AddComponent<selfrotate>().value = 0f);
+        Add(go => { var p = go.AddComponent<EdgePlaneControl>(); p.plane = go; p.speed = 0f; });
+        var source = Thing("Rotor");
+        var tyre = new GameObject("Tyre", source);
+        Add(go => go.AddComponent<udateRotation>().tire = tyre);
+        Run(0.1f);
+        var before = still.Select(t => t.version).ToList();
+        Run(1f);
+        Assert.Equal(before, still.Select(t => t.version).ToList());
+
+        // moving ones, paused
+        var moving = new List<Transform>();
+        void Moving(Action<GameObject> fit) { var t = Thing(); fit(t.gameObject); moving.Add(t); }
+        Moving(go => go.AddComponent<Rotatefan>().speed = 3f);
+        Moving(go => go.AddComponent<SelfMove>().zSpeed = 4f);
+        Moving(go => go.AddComponent<Rotate360>().duration = 4f);
+        Moving(go => { var p = go.AddComponent<EdgePlaneControl>(); p.plane = go; });
+        Run(0.1f);
+        Time.timeScale = 0f;
+        try
+        {
+            var paused = moving.Select(t => t.version).ToList();
+            Run(0.5f);
+            Assert.Equal(paused, moving.Select(t => t.version).ToList());
+        }
+        finally { Time.timeScale = 1f; }
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 0.05f, $"expected {expected}, got {actual}");
 
     [Fact]
