@@ -22,6 +22,7 @@ public static class GameOptions
         new("play", true, "run a play script of timed steps (see README)", intValue: false),
         new("dump-sounds", true, "write every synthesised sound as a WAV file into DIR and exit", intValue: false),
         new("write-icon", true, "write the game's icon as a 256 x 256 PNG file and exit (for desktop launchers)", intValue: false),
+        new("track", true, "drive a track file from anywhere (a course saved by the track editor), checked as a level is", intValue: false),
         new("low-end", false, "treat this machine as a low-end device: no adverts, analytics or remote values"),
     };
 
@@ -47,7 +48,14 @@ public static class GameOptions
         KeepSavedCarDrivable();
         platform.ObjectiveAutopilot.Configure(o);
         platform.FreeDriveBench.Configure(o);
+        editor.TrackPlay.RestoreAfterCrash();
+        editor.TrackPlay.Watch();
         if (WritePlayChoice(o) && o.scene == null) o.scene = GameManager.LevelsScene;
+        if (o.ExtraText("track") is string trackFile)
+        {
+            editor.TrackPlay.OpenFile(trackFile, editor.TrackPlay.Origin.CommandLine);
+            o.scene ??= GameManager.LevelsScene;
+        }
         platform.AutopilotRun.Configure(o);
         intro.CameraHandler.requestedIntro = o.ExtraInt("intro") is int n ? "startAnimCam" + n : null;
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;

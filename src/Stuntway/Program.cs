@@ -21,6 +21,7 @@ public static class Program
         if (options.ExtraText("dump-sounds") is string soundDir) return content.SoundDump.Run(soundDir);
         if (options.ExtraText("write-icon") is string iconFile) return content.GameIcon.WritePng(iconFile);
         StartupProfile.Begin(options.headless);
+        content.Cars.PrepareModels();
         SceneManager.announceLoads = true;
         AppWindow.icon = content.GameIcon.Draw;
         GameHost.WindowBackendFactory = static _ => new Engine.Backends.Raylib.RaylibBackend();

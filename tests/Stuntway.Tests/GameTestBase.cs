@@ -68,6 +68,7 @@ public abstract class GameTestBase : IDisposable
         CarChaseCamera.autoNitro = false;
         TestTrack.options = null;
         ObjectiveAutopilot.ResetStatics();
+        Stuntway.editor.TrackPlay.ResetStatics();
         SoundManager.instance = null;
         GameHost.ExitCode = null;
         Resources.Root = Resources.DefaultRoot;

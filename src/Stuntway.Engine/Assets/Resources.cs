@@ -104,13 +104,7 @@ public static class Resources
         }
         catch (JsonException e)
         {
-            string line = e.LineNumber is long l ? $"line {l + 1}" : "unknown line";
-            string field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path;
-            // the parser's message ends in its own copy of the place, given above already
-            string why = e.Message;
-            int place = why.IndexOf(" Path: ", StringComparison.Ordinal);
-            if (place > 0) why = why[..place];
-            error = $"is malformed: {path}, {line}, field {field}: {OneLine(why)}";
+            error = $"is malformed: {path}, {Describe(e)}";
             ReportOnce(name!, LogLevel.Error, $"asset '{name}' {error}");
             return null;
         }
@@ -128,6 +122,18 @@ public static class Resources
         }
         cache[(name!, typeof(T))] = value;
         return value;
+    }
+
+    /// Where and why a JSON file did not parse, in one line: "line 4, field $.levelPieces[2].kind: ...".
+    public static string Describe(JsonException e)
+    {
+        string line = e.LineNumber is long l ? $"line {l + 1}" : "unknown line";
+        string field = string.IsNullOrEmpty(e.Path) ? "(document)" : e.Path;
+        // the parser's message ends in its own copy of the place, given here already
+        string why = e.Message;
+        int place = why.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (place > 0) why = why[..place];
+        return $"{line}, field {field}: {OneLine(why)}";
     }
 
     /// The text of assets/<name>.<extension>, or null (missing or refused, logged once).

@@ -33,9 +33,35 @@ public static partial class Cars
     /// once built: a level shows each body many times over (the player's cars, the display cars of three
     /// intros, the walk to the car, the victory stage), and making each afresh was a large part of every
     /// level load.
-    public static Model ModelOf(int body) => models[body] ??= BuildModel(body);
+    public static Model ModelOf(int body)
+    {
+        var m = Volatile.Read(ref models[body]);
+        if (m != null) return m;
+        // whoever asks first makes it; the other waits only for a body that is being made right now
+        lock (modelGates[body])
+        {
+            m = models[body] ?? BuildModel(body);
+            Volatile.Write(ref models[body], m);
+            return m;
+        }
+    }
 
     static readonly Model?[] models = new Model?[BodyCount];
+    static readonly object[] modelGates = Enumerable.Range(0, BodyCount).Select(_ => new object()).ToArray();
+    static int modelsPrepared;
+
+    /// Makes every body's model on a worker thread, once per run (start-up asks for it): the first level
+    /// then finds its cars made instead of making them inside its load. Making a model is pure: meshes
+    /// from the body tables, nothing shared.
+    public static void PrepareModels()
+    {
+        if (Interlocked.Exchange(ref modelsPrepared, 1) != 0) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { for (int body = 0; body < BodyCount; body++) ModelOf(body); }
+            catch (Exception e) { Log.Warn($"car models were not made ahead (the first level makes them): {e.Message}"); }
+        }, null);
+    }
 
     static Model BuildModel(int body)
     {

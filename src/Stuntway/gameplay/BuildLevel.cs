@@ -152,13 +152,16 @@ public sealed class BuildLevel : Behaviour
 
     bool CreateLevel()
     {
-        string? name = LevelAssetName(ModeNo, levelNumber);
+        bool ownTrack = editor.TrackPlay.Active && ModeNo == editor.TrackPlay.PlayMode;
+        string? name = ownTrack ? editor.TrackPlay.AssetName : LevelAssetName(ModeNo, levelNumber);
         if (name == null) return false;
         levelAssetName = name;
+        if (ownTrack && editor.TrackPlay.error != null) return Stop(editor.TrackPlay.error);
         // a saved level number the mode does not have (a damaged or hand-edited store)
         if (!PlayChoice.HasLevel(ModeNo, levelNumber))
             return Stop($"level file '{name}': {PlayChoice.LevelRange(ModeNo)}, the saved \"{Keys.StarterMode(ModeNo)}\" is {Num(levelNumber)}");
-        _levelsData = Resources.Load<LevelsData>(name, out string? error);
+        string? error = null;
+        _levelsData = ownTrack ? editor.TrackPlay.Level() : Resources.Load<LevelsData>(name, out error);
         if (_levelsData == null) return Stop($"level file '{name}' {error}");
         layout = LevelLayout.Of(_levelsData, name);
         if (layout.error != null) contentError = layout.error;

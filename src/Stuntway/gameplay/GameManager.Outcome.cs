@@ -123,8 +123,10 @@ public partial class GameManager
         failAnimPanel?.SetActive(true);
         StartCoroutine(FailPanelAfter(ResultPanelDelay));
 
-        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + FailReward);
-        if (earnedCoinsFail != null) earnedCoinsFail.text = Num(FailReward);
+        // a course of the player's own pays nothing, won or lost
+        int reward = OwnTrack ? 0 : FailReward;
+        PlayerPrefs.SetInt(Keys.Coins, PlayerPrefs.GetInt(Keys.Coins, Keys.Defaults.Coins) + reward);
+        if (earnedCoinsFail != null) earnedCoinsFail.text = Num(reward);
         if (maxSpeedTextFail != null) maxSpeedTextFail.text = TopSpeedText();
         updateCoins();
 
@@ -176,6 +178,7 @@ public partial class GameManager
     {
         if (winCommitted) return;
         winCommitted = true;
+        if (OwnTrack) { PlayerPrefs.Save(); return; }
         var (m, L) = Played();
         if ((m is >= 1 and <= 3 && L <= 19) || (m == 4 && L <= 9))
             PlayerPrefs.SetString(Keys.Levels(m, L + 1), Keys.Unlock);
@@ -203,7 +206,7 @@ public partial class GameManager
 
         // already written when the line was crossed; a completion without a crossing writes it now
         commitLevelWin();
-        if (earnedCoinsComp != null) earnedCoinsComp.text = Num(CompleteReward);
+        if (earnedCoinsComp != null) earnedCoinsComp.text = Num(OwnTrack ? 0 : CompleteReward);
         if (maxSpeedTextComp != null) maxSpeedTextComp.text = TopSpeedText();
         updateCoins();
         ShowRunOnPanel();
@@ -219,8 +222,10 @@ public partial class GameManager
         StartCoroutine(StarSounds(0));
         // A gift due from the pop-ups must not be lost to a quick Next: that would move the saved level on
         // before the ladder reads it. The buttons wait from now until the gift popup has shown.
-        if (!RateUsThisTime(L) && GiftRung() > 0 && Alive(GiftCars.instance)) isGiftLevel = true;
-        StartCoroutine(PopUpsAfter(PopUpDelay, L));
+        if (!OwnTrack && !RateUsThisTime(L) && GiftRung() > 0 && Alive(GiftCars.instance)) isGiftLevel = true;
+        // a track of the player's own has no pop-ups to wait for: its result is all in the store now
+        if (!OwnTrack) StartCoroutine(PopUpsAfter(PopUpDelay, L));
+        else outcomeSaved = true;
         destroyLevel(0f);
         tempPlayer?.SetActive(false);
 
@@ -315,10 +320,19 @@ public partial class GameManager
 
     // ---- moving on -------------------------------------------------------------------------------
 
+    /// A course of the player's own is being driven (no rewards, no unlocks, no level after it).
+    static bool OwnTrack => editor.TrackPlay.Active;
+
     public void Next()
     {
         if (isGiftLevel) return;
         loadingPanel?.SetActive(true);
+        if (OwnTrack)
+        {
+            StartCoroutine(LoadAfter(0.5f, LeaveScene, restoreVolume: true));
+            Sound?.buttonClick();
+            return;
+        }
         var (m, L) = Played();
         switch (m)
         {

@@ -26,6 +26,8 @@ public partial class GameManager
     /// The course id of the stunt level being played, or null outside modes 1 to 4.
     public static string? PlayedCourse()
     {
+        // a track of the player's own keeps its records under its own id (none for a test drive)
+        if (editor.TrackPlay.Active) return editor.TrackPlay.RecordsCourse;
         var (m, L) = Played();
         return PlayChoice.IsStuntMode(m) ? Records.StuntLevel(m, L) : null;
     }
@@ -46,7 +48,7 @@ public partial class GameManager
     public void RecordRun()
     {
         if (lastRun != null || runStartTime < 0f || PlayedCourse() is not string course) return;
-        var run = Records.Submit(course, Time.time - runStartTime);
+        var run = Records.Submit(course, Time.time - runStartTime, editor.TrackPlay.Active ? editor.TrackPlay.Par : null);
         lastRun = run;
         runRecorded?.Invoke(run);
     }

@@ -86,7 +86,7 @@ public partial class GameManager : Behaviour
         Sound?.menuMusic(false);
 
         var (m, L) = SavedModeAndLevel();
-        if (levelNo != null) levelNo.text = "LEVEL " + Num(L + 1);
+        if (levelNo != null) levelNo.text = editor.TrackPlay.Active ? editor.TrackPlay.Caption : "LEVEL " + Num(L + 1);
 
         string shown = Num(L + 1);
         switch (m)
@@ -263,7 +263,7 @@ public partial class GameManager : Behaviour
     {
         if (isGiftLevel) return;
         loadingPanel?.SetActive(true);
-        StartCoroutine(LoadAfter(0.5f, LevelSelectionScene, restoreVolume: true));
+        StartCoroutine(LoadAfter(0.5f, LeaveScene, restoreVolume: true));
         Sound?.buttonClick();
         Ads?.ShowInterstitialVideo();
         Ads?.ShowRectBanner();
@@ -274,7 +274,7 @@ public partial class GameManager : Behaviour
         Time.timeScale = 1f;
         loadingPanel?.SetActive(true);
         destroyLevel(0f);
-        StartCoroutine(LoadAfter(1.5f, LevelSelectionScene, restoreVolume: true));
+        StartCoroutine(LoadAfter(1.5f, LeaveScene, restoreVolume: true));
         Sound?.gamePlayMusic(false);
         Sound?.gamePlayAmbience("nothing", false);
         Sound?.buttonClick();
@@ -283,6 +283,9 @@ public partial class GameManager : Behaviour
     }
 
     public void playmode2() => MainMenu();
+
+    /// Where leaving a level goes: the level list, or back to the editor from a test drive.
+    static string LeaveScene => editor.TrackPlay.Active ? editor.TrackPlay.ReturnScene : LevelSelectionScene;
 
     IEnumerator LoadAfter(float seconds, string scene, bool restoreVolume)
     {

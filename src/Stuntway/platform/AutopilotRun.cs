@@ -119,7 +119,10 @@ public sealed class LevelLoadBench : Behaviour
         else if (next < 0)
         {
             firstMs = ms;
-            Console.WriteLine($"bench level=2/first load_ms={ms.ToString("0.0", CultureInfo.InvariantCulture)}{cpu}");
+            // collections count whichever thread caused them: each one stops the main thread too
+            int gcs = GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2) - gcsBefore;
+            double pauseMs = (GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bench level=2/first load_ms={ms:0.0} gcs={gcs} gc_pause_ms={pauseMs:0}") + cpu);
         }
         else
         {

@@ -146,6 +146,8 @@ public static partial class Levels
         var skip = UiTheme.Button(card.transform, "SKIP LEVEL (AD)", ButtonStyle.Primary, gm.skipLevel, "SkipLevelButton");
         skip.rectTransform.SetRect(40f, y, 540f, ButtonHeight);
         y += ButtonHeight + 14f;
+        // a course of the player's own has no next level to skip to
+        if (editor.TrackPlay.Active) skip.gameObject.SetActive(false);
         var menu = UiTheme.Button(card.transform, "MENU", ButtonStyle.Secondary, gm.MainMenu, "MenuButton");
         var restart = UiTheme.Button(card.transform, "RESTART", ButtonStyle.Positive, gm.Restart, "RestartButton");
         ButtonRow(card.transform, y, new[] { menu, restart });

@@ -54,11 +54,33 @@ public static class LevelsSelection
         lm.levelM5Envronment = ChoicePanel(root, "levelM5Envronment", "HIGHWAY  -  CHOOSE THE ROAD",
             HighwayPlaces.Select((p, i) => (p.name, p.line, Color.Hex(p.hex), "HighwayEnv" + i, (Action)(() => lm.loadMode5Environment(i)))).ToArray());
 
+        MyTracks(root, lm);
         lm.loadingPanel = LoadingOverlay(root);
+        root.gameObject.GetComponent<editor.MyTracksTab>()!.loadingPanel = lm.loadingPanel;
         lm.summaryRacingMode = Briefing(root, lm);
         foreach (var p in new[] { lm.levelsM1, lm.levelsM2, lm.levelsM3, lm.levelsM4, lm.levelsM6, lm.levelsM5Type, lm.levelM5Envronment })
             p!.SetActive(false);
         ScreenKeys.Add(canvas.gameObject, lm.Back);
+    }
+
+    /// The MY TRACKS tab beside the stunt modes' lists: the editor's saved courses as cards.
+    static void MyTracks(Transform root, LevelsManager lm)
+    {
+        var tab = root.gameObject.AddComponent<editor.MyTracksTab>();
+        tab.levelsTab = UiTheme.Button(root, "LEVELS", ButtonStyle.Primary, tab.ShowLevels, "LevelsTab");
+        tab.levelsTab.rectTransform.SetRect(860f, 112f, 170f, SmallButtonHeight);
+        tab.tracksTab = UiTheme.Button(root, "MY TRACKS", ButtonStyle.Secondary, tab.ShowTracks, "MyTracksTab");
+        tab.tracksTab.rectTransform.SetRect(1040f, 112f, 190f, SmallButtonHeight);
+        var panel = RectTransform.Create("myTracks", root).Stretch().gameObject;
+        var heading = Label(panel.transform, "MY TRACKS", HeadingSize, bold: true, TextAnchor.MiddleLeft, TextMuted, "ModeHeading");
+        heading.rectTransform.SetRect(60f, 118f, 700f, 40f);
+        var scroll = HorizontalScrollView(panel.transform, out var content, out _);
+        scroll.rectTransform.SetRect(40f, 170f, 1200f, 400f);
+        tab.content = content;
+        tab.emptyText = Label(panel.transform, "No tracks yet: build one with CREATE on the main menu.", BodySize, false, TextAnchor.MiddleCenter, TextMuted, "NoTracks");
+        tab.emptyText.rectTransform.SetRect(140f, 340f, 1000f, 60f);
+        tab.tracksPanel = panel;
+        tab.levelPanels = new[] { lm.levelsM1, lm.levelsM2, lm.levelsM3, lm.levelsM4 };
     }
 
     static GameObject LevelList(Transform root, LevelsManager lm, int mode, out Button?[] buttons)

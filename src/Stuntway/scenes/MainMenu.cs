@@ -79,6 +79,15 @@ public static class MainMenu
             free.rectTransform.SetRect(70f, y, 440f, ButtonHeight);
             y += ButtonHeight + Spacing;
         }
+        if (SceneManager.IsRegistered(editor.TrackPlay.TrackEditorScene))
+        {
+            // the free-drive button shares its row with the track editor's
+            bool shared = panel.Find("FreeDriveButton") != null;
+            if (shared) { RectTransform.Of(panel.Find("FreeDriveButton")!.gameObject).SetRect(70f, y - ButtonHeight - Spacing, 214f, ButtonHeight); y -= ButtonHeight + Spacing; }
+            var create = UiTheme.Button(panel, "CREATE", ButtonStyle.Secondary, editor.TrackEditor.OpenFromMenu, "CreateButton");
+            create.rectTransform.SetRect(shared ? 296f : 70f, y, shared ? 214f : 440f, ButtonHeight);
+            y += ButtonHeight + Spacing;
+        }
         var gift = UiTheme.Button(panel, "DAILY GIFT", ButtonStyle.Positive, menu.openDailyGift, "DailyButton");
         gift.rectTransform.SetRect(70f, y, 214f, ButtonHeight);
         var settings = UiTheme.Button(panel, "SETTINGS", ButtonStyle.Secondary, menu.OpenSettings, "SettingsButton");

@@ -17,5 +17,6 @@ public static class SceneList
         SceneManager.Register(ModeSelectionScene.SceneName, ModeSelectionScene.Build);
         SceneManager.Register(CarSelectionScene.SceneName, CarSelectionScene.Build);
         FreeDrive.Register();
+        SceneManager.Register(TrackEditorScene.SceneName, TrackEditorScene.Build);
     }
 }

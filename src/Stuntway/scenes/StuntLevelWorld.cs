@@ -21,10 +21,12 @@ public static class StuntLevelWorld
         // the level's theme takes this light over
         Daylight.Apply();
         int L = PlayChoice.Level(mode);
-        string? asset = BuildLevel.LevelAssetName(mode, L);
+        // a course of the player's own is driven as a mode-2 level
+        bool ownTrack = editor.TrackPlay.Active && mode == editor.TrackPlay.PlayMode;
+        string? asset = ownTrack ? editor.TrackPlay.AssetName : BuildLevel.LevelAssetName(mode, L);
         // a mode whose levels are not made yet drives on open ground; a level missing from a mode that ships
         // its levels is a content error, which the builder finds and the content check reports
-        if (asset == null || !Directory.Exists(Path.Combine(Resources.Root, asset[..asset.IndexOf('/')])))
+        if (asset == null || (!ownTrack && !Directory.Exists(Path.Combine(Resources.Root, asset[..asset.IndexOf('/')]))))
         {
             Log.Warn($"level {mode}/{L}: no level asset {Log.Quote(asset ?? "")}; driving on open ground");
             OpenGround(levelContent);
@@ -33,7 +35,7 @@ public static class StuntLevelWorld
 
         var root = new GameObject("StuntLevel");
         var markers = new GameObject("LevelMarkers", root.transform);
-        var data = PlayChoice.HasLevel(mode, L) ? Resources.Load<LevelsData>(asset) : null;
+        var data = ownTrack ? editor.TrackPlay.Level() : PlayChoice.HasLevel(mode, L) ? Resources.Load<LevelsData>(asset) : null;
         var layout = data != null ? LevelLayout.Of(data, asset) : null;
 
         var builderObject = new GameObject("BuildLevel", root.transform);
@@ -67,6 +69,7 @@ public static class StuntLevelWorld
         if (mode == 4 && gm.Opponents != null) Levels.BuildOpponents(gm.Opponents, LevelCount, L);
         if (mode == 1) Levels.BuildWalkingStart(gm, root.transform);
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
+        if (ownTrack) editor.TrackDriveKeys.Add(root.transform);
         var ghost = new GameObject("Ghost", root.transform);
         ghost.AddComponent<GhostRecorder>();
         ghost.AddComponent<GhostCar>();

@@ -20,6 +20,21 @@ public sealed class PieceDescriptor
 
     /// Names read so far; whatever a builder never read is a likely typo and is reported.
     [JsonIgnore] internal readonly HashSet<string> read = new(StringComparer.Ordinal);
+    /// What each typed read asked of its value: the kind of value, its default and its bounds. The track
+    /// editor's sliders and choices come from here, so they can never drift from what a load accepts.
+    [JsonIgnore] internal readonly Dictionary<string, ParamRange> ranges = new(StringComparer.Ordinal);
+    [JsonIgnore] public IReadOnlyDictionary<string, ParamRange> Ranges => ranges;
+
+    /// Forgets what was read, before the descriptor is laid out and built again.
+    public void ForgetReads() { read.Clear(); ranges.Clear(); }
+
+    /// A field read twice (by a piece and by a helper it calls) must pass both reads: its range is where they agree.
+    void Note(string field, ParamType type, float min, float max, object? fallback, string[]? choices = null)
+    {
+        if (ranges.TryGetValue(field, out var before) && before.type == type)
+            ranges[field] = before with { min = MathF.Max(before.min, min), max = MathF.Min(before.max, max) };
+        else ranges[field] = new ParamRange(field, type, min, max, fallback, choices ?? Array.Empty<string>());
+    }
 
     public PieceDescriptor() { }
     public PieceDescriptor(string kind, params (string name, object value)[] values)
@@ -47,6 +62,7 @@ public sealed class PieceDescriptor
 
     public float Float(string field, float? fallback = null, float min = float.MinValue, float max = float.MaxValue)
     {
+        Note(field, ParamType.Number, min, max, fallback);
         var e = Raw(field);
         float v;
         if (e == null)
@@ -63,6 +79,7 @@ public sealed class PieceDescriptor
 
     public int Int(string field, int? fallback = null, int min = int.MinValue, int max = int.MaxValue)
     {
+        Note(field, ParamType.Whole, min, max, fallback);
         var e = Raw(field);
         int v;
         if (e == null)
@@ -79,6 +96,7 @@ public sealed class PieceDescriptor
 
     public bool Bool(string field, bool fallback)
     {
+        Note(field, ParamType.Flag, 0f, 1f, fallback);
         var e = Raw(field);
         if (e == null) return fallback;
         return e.Value.ValueKind switch
@@ -92,6 +110,7 @@ public sealed class PieceDescriptor
     /// A text value; when `allowed` is given it must be one of them (compared exactly).
     public string String(string field, string? fallback = null, params string[] allowed)
     {
+        Note(field, allowed.Length > 0 ? ParamType.Choice : ParamType.Text, 0f, 0f, fallback, allowed);
         var e = Raw(field);
         string v;
         if (e == null)
@@ -109,6 +128,7 @@ public sealed class PieceDescriptor
     /// `[x, y, z]`.
     public Vector3 Vector(string field, Vector3? fallback = null)
     {
+        Note(field, ParamType.Vector, 0f, 0f, fallback);
         var e = Raw(field);
         if (e == null) return fallback ?? throw new LevelContentError(field, "is missing");
         if (e.Value.ValueKind == JsonValueKind.Array && e.Value.GetArrayLength() == 3)
@@ -128,6 +148,7 @@ public sealed class PieceDescriptor
     /// "#RRGGBB" or "#RRGGBBAA".
     public Color Colour(string field, Color? fallback = null)
     {
+        Note(field, ParamType.Colour, 0f, 0f, fallback);
         var e = Raw(field);
         if (e == null) return fallback ?? throw new LevelContentError(field, "is missing");
         if (e.Value.ValueKind == JsonValueKind.String)
@@ -150,6 +171,12 @@ public sealed class PieceDescriptor
         return s.Length > 40 ? s[..40] + "..." : s;
     }
 }
+
+public enum ParamType { Number, Whole, Flag, Choice, Text, Vector, Colour }
+
+/// One parameter as a builder reads it: `min`..`max` for numbers (whole numbers included), the allowed
+/// texts of a choice, the value taken when the file gives none.
+public sealed record ParamRange(string field, ParamType type, float min, float max, object? fallback, string[] choices);
 
 /// A content error in a level file; `field` names what is wrong ("length", "zones[1].at").
 public sealed class LevelContentError : Exception

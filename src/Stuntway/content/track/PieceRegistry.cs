@@ -93,7 +93,13 @@ public sealed class PieceKindsAttribute : Attribute { }
 /// and the exit pose); kinds without one (zones, props, scenery) take no length in the chain.
 public static class PieceRegistry
 {
-    public sealed record Entry(string kind, PieceBuilder build, PieceLayout? layout);
+    public sealed record Entry(string kind, PieceBuilder build, PieceLayout? layout)
+    {
+        /// The class whose `[PieceKinds]` method registered it ("PieceKinds", "ZoneKinds", "SceneryKinds" ...).
+        public string group { get; init; } = "";
+    }
+
+    static string registering = "";
 
     static readonly Dictionary<string, Entry> kinds = new(StringComparer.Ordinal);
     static bool discovered;
@@ -107,7 +113,7 @@ public static class PieceRegistry
         ArgumentNullException.ThrowIfNull(e.build);
         if (kinds.TryGetValue(e.kind, out var old) && old.build != e.build)
             Log.Warn($"piece kind '{e.kind}' registered twice; the later builder wins");
-        kinds[e.kind] = e;
+        kinds[e.kind] = e with { group = registering };
     }
 
     public static bool TryGet(string? kind, out Entry entry)
@@ -122,6 +128,9 @@ public static class PieceRegistry
 
     public static IReadOnlyCollection<string> Kinds { get { Discover(); return kinds.Keys; } }
 
+    /// The kinds one class registered, in the order it registered them.
+    public static IEnumerable<Entry> Group(string group) { Discover(); return kinds.Values.Where(e => e.group == group); }
+
     /// Calls every `[PieceKinds]` method once. Registrations made by hand before that stay unless a
     /// discovered method registers the same kind.
     public static void Discover()
@@ -133,8 +142,10 @@ public static class PieceRegistry
             {
                 if (m.GetCustomAttribute<PieceKindsAttribute>() == null) continue;
                 if (m.GetParameters().Length != 0) { Log.Error($"[PieceKinds] method {type.Name}.{m.Name} must take no parameters"); continue; }
+                registering = type.Name;
                 try { m.Invoke(null, null); }
                 catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"registering piece kinds in {type.Name}.{m.Name}"); }
+                finally { registering = ""; }
             }
     }
 }
