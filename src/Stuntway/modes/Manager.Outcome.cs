@@ -17,6 +17,7 @@ public partial class Manager
     {
         if (isFailed || !isOnce) return;
         isComplete = true;
+        RecordObjective();
         Show(victoryEffect, true);
         NOSEND();
         StopHorn();

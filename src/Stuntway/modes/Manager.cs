@@ -257,6 +257,7 @@ public partial class Manager : Behaviour
     /// The briefing was read: the clock of a street-X or time-trial level starts now.
     public void PopPupObjective()
     {
+        StartObjectiveClock();
         if (mode == Mode.streetX && Alive(LevelManagerStreetX.instance)) LevelManagerStreetX.instance!.StartTimer();
         else if (mode == Mode.timeTrail && Alive(LevelManagerTimeTrail.instance)) LevelManagerTimeTrail.instance!.startTimer();
     }

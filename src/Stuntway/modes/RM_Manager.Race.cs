@@ -16,6 +16,10 @@ public sealed partial class RM_Manager
     /// Real seconds between a restart or exit and the scene load.
     public const float LeaveDelay = 0.5f;
     public GameObject? gameplayPanel, pausePanel, loadingPanel, controlsPanel;
+    /// The results card's best-time line.
+    public content.ui.RecordRow? raceRecord;
+    /// The finished race's record (null until the player finishes).
+    public RunRecord? lastRun { get; private set; }
 
     bool rulesAttached;
 
@@ -55,6 +59,12 @@ public sealed partial class RM_Manager
                 UpdateCoins();
             }
             if (player.HasBestLap && level >= 0) KeepBestLap(level, player.bestLap);
+            // the race's own time beside the best lap: our records, under keys of their own
+            if (level >= 0)
+            {
+                lastRun = Records.Submit(Records.Race(level), player.finishTime);
+                raceRecord?.Show(lastRun.Value);
+            }
         }
         controlsPanel?.SetActive(false);
         Sound?.gamePlayMusic(false);

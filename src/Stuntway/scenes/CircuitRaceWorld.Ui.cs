@@ -117,7 +117,7 @@ public static partial class CircuitRaceWorld
     static GameObject BuildResults(Transform menus, RaceUI ui, RM_Manager rm)
     {
         var panel = RectTransform.Create("RaceResults", menus).Stretch();
-        var size = new Vector2(820f, 640f);
+        var size = new Vector2(820f, 664f);
         var card = Card(panel.transform, "RACE RESULTS", Primary, size, out float top).transform;
         ui.resultTitle = CardTitle(card, "", size.X, top - 6f, 44f, HeadingSize, Coin);
 
@@ -130,7 +130,7 @@ public static partial class CircuitRaceWorld
         foreach (var (caption, x, w, a) in cols)
             Label(card, caption, SmallSize, bold: true, a, TextMuted).rectTransform.SetRect(x, y, w, 26f);
         y += 30f;
-        const float rowH = 30f;
+        const float rowH = 26f;
         var place = new List<Text>(); var name = new List<Text>(); var best = new List<Text>(); var time = new List<Text>(); var bars = new List<Image>();
         for (int i = 0; i < 8; i++)
         {
@@ -144,6 +144,8 @@ public static partial class CircuitRaceWorld
         (ui.resultRows, ui.resultPlace, ui.resultName, ui.resultBest, ui.resultTime) = (bars.ToArray(), place.ToArray(), name.ToArray(), best.ToArray(), time.ToArray());
 
         y += 8 * rowH + 10f;
+        rm.raceRecord = RecordRow.Create(card, y, size.X);
+        y += 56f;
         ui.rewardText = StatRow(card, y, "REWARD", "+" + PlayerPrefs.GetInt(Keys.rewardIs).ToString("n0", System.Globalization.CultureInfo.InvariantCulture), Coin, size.X);
         rm.winCoins = StatRow(card, y + 56f, "COINS", "0", Coin, size.X);
         ButtonRow(card, y + 124f, new[]

@@ -249,7 +249,7 @@ public static partial class FreeDrive
     static void BuildCompletePanel(Manager m, Transform parent)
     {
         var panel = RectTransform.Create("CompletePanel", parent).Stretch();
-        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 430f), out float top);
+        var card = Card(panel.transform, "LEVEL COMPLETE", Positive, new Vector2(620f, 486f), out float top);
         var c = card.transform;
         var earned = Label(c, "CASH EARNED", BodySize, bold: true, TextAnchor.MiddleCenter, TextMuted);
         earned.rectTransform.SetRect(0f, top + 6f, 620f, 30f);
@@ -260,14 +260,15 @@ public static partial class FreeDrive
         counter.prefix = "$";
         m.countAnimation = counter;
         m.rewardedTextComplete = StatRow(c, top + 136f, "LEVEL REWARD", "500", Positive);
+        m.objectiveRecord = RecordRow.Create(c, top + 192f, 620f);
         var dbl = Button(c, "DOUBLE REWARD", ButtonStyle.Primary, m.showDoublePOpup, "DoubleButton");
         var no = Button(c, "No Thanks", ButtonStyle.Secondary, m.onNext, "NoThanksButton");
-        ButtonRow(c, top + 214f, new[] { dbl, no });
+        ButtonRow(c, top + 270f, new[] { dbl, no });
         m.doubleButton = dbl.gameObject;
         m.NoThhanksButton = no.gameObject;
         m.noThanksText = Caption(no);
         var cont = Button(c, "CONTINUE", ButtonStyle.Positive, m.onNext, "ContinueButton");
-        ButtonRow(c, top + 214f, new[] { cont });
+        ButtonRow(c, top + 270f, new[] { cont });
         m.continueButton = cont.gameObject;
         cont.gameObject.SetActive(false);
 

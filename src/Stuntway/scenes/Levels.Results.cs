@@ -110,15 +110,7 @@ public static partial class Levels
     static void RunRecordRows(GameManager gm, Transform card, ref float y)
     {
         gm.runTimeComp = StatRow(card, y, "TIME", "--:--.--", TextColor);
-        var ribbon = RectTransform.Create("NewBest", gm.runTimeComp.transform.parent).SetRect(170f, 10f, 150f, 30f).gameObject;
-        var img = ribbon.AddComponent<Image>();
-        img.color = Primary;
-        img.cornerRadius = 15f;
-        img.raycastTarget = false;
-        Label(ribbon.transform, "NEW BEST!", SmallSize, bold: true, TextAnchor.MiddleCenter, TextDark).rectTransform.Stretch();
-        ribbon.AddComponent<PopIn>().fromScale = 1.8f;
-        ribbon.SetActive(false);
-        gm.newBestBadge = ribbon;
+        gm.newBestBadge = RecordRow.NewBestRibbon(gm.runTimeComp.transform.parent!, 170f);
         y += 60f;
         gm.bestTimeComp = StatRow(card, y, "BEST", "--:--.--", Nitro);
         y += 60f;

@@ -54,7 +54,7 @@ public static class TrackEditorScene
         name.rectTransform.SetRect(96f, 8f, 180f, SmallButtonHeight);
         ed.nameText = Caption(name);
         ed.nameText!.fontSize = BodySize;
-        var author = UiTheme.Button(root, "", ButtonStyle.Ghost, ed.TypeAuthor, "AuthorField");
+        var author = UiTheme.Button(root, "", ButtonStyle.Secondary, ed.TypeAuthor, "AuthorField");
         author.rectTransform.SetRect(286f, 76f, 220f, 32f);
         ed.authorText = Caption(author);
         ed.authorText!.fontSize = 15f;

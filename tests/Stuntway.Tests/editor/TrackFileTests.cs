@@ -68,6 +68,7 @@ public sealed class TrackFileTests : IDisposable
         new object[] { "unknown-kind", "piece 1 (rocket) field 'kind' \"rocket\" is not a known piece kind" },
         new object[] { "folder", "is a folder, not a file" },
         new object[] { "huge", "is larger than the 4 MB a track file may be" },
+        new object[] { "too-many-pieces", "field 'levelPieces' has 2001 pieces, more than the 2000 a level may have" },
         new object[] { "pipe", "is malformed: line 1, field $" },
     };
 
@@ -87,6 +88,11 @@ public sealed class TrackFileTests : IDisposable
             case "folder": Directory.CreateDirectory(file); break;
             case "huge": File.WriteAllText(file, good.Replace("\"tester\"", "\"" + new string('x', 5 << 20) + "\"")); break;
             case "pipe": Assert.Equal(0, mkfifo(file, 0x180)); break;
+            case "too-many-pieces":
+                var big = ShortCourse();
+                big.levelPieces = new[] { new PieceDescriptor("start") }.Concat(Enumerable.Range(0, 1999).Select(_ => new PieceDescriptor("straight", ("length", 10)))).Append(new PieceDescriptor("finish")).ToArray();
+                big.Save(file);
+                break;
         }
         var (code, stdout, stderr) = GameProcess.Run(new[] { "--track", file, "--autopilot", "--headless", "--data-dir", Data() });
         Assert.True(code == 4, $"{damage}: exit {code}\n{stdout}\n{stderr}");

@@ -51,7 +51,7 @@ public class RecordsTests : OutcomeTestBase
     }
 
     [Fact]
-    public void Every_stunt_level_has_par_times_with_gold_under_the_fast_autopilot()
+    public void Every_course_has_par_times_with_gold_under_the_fast_autopilot()
     {
         var table = Resources.Load<ParTimeTable>(ParTimeTable.AssetName)!;
         foreach (int mode in new[] { 1, 2, 3, 4 })
@@ -64,6 +64,10 @@ public class RecordsTests : OutcomeTestBase
                 Assert.True(p.gold < table.courses![id].fast && p.gold > 0.85f * table.courses[id].fast, $"{id}: gold {p.gold} against fast {table.courses[id].fast}");
                 Assert.True(p.gold < p.silver && p.silver < p.bronze, $"{id}: {p}");
             }
+        // and every race and free-drive objective
+        for (int race = 0; race < PlayChoice.StuntLevelCount; race++) Assert.NotNull(Records.Par(Records.Race(race)));
+        foreach (var kind in new[] { "parkour", "streetx", "timetrial" })
+            for (int level = 0; level < 10; level++) Assert.NotNull(Records.Par(Records.Objective(kind, level)));
         Assert.Null(Records.Par(Records.Track("mine")));
     }
 

@@ -49,5 +49,9 @@ public sealed class ObjectiveAutopilotTests : FreeDriveTestBase
         // the main game's wallet is not this area's
         Assert.Equal(0, PlayerPrefs.GetInt(Stuntway.gameplay.Keys.Coins, 0));
         Assert.InRange(pilot.objectiveSeconds, 3f, 200f);
+        // the objective's time is the level's best, and the complete panel said so
+        var course = Manager.CourseOf(ObjectiveAutopilot.KindWords[kind], level);
+        Assert.InRange(Stuntway.gameplay.Records.Best(course)!.Value - pilot.objectiveSeconds, -0.1f, 0.1f);
+        Assert.True(Manager.instance!.lastRun!.Value.isNewBest);
     }
 }

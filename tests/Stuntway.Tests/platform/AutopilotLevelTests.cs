@@ -69,6 +69,12 @@ public sealed class AutopilotLevelTests : AutopilotTestBase
         if (pilot.outcome != Autopilot.Outcome.Complete) foreach (var line in pilot.trace) output.WriteLine("  " + line);
         Assert.True(pilot.outcome == Autopilot.Outcome.Complete, $"level {file} {style}: {pilot.outcome} {pilot.reason}");
         Assert.InRange(pilot.seconds, fast ? 35f : 45f, 150f);
+        // the level's own clock agrees with the driver's, and the run is kept as the level's ghost, small
+        string course = Records.StuntLevel(2, file - 1);
+        Assert.InRange(Records.Best(course)!.Value - pilot.seconds, -0.1f, 0.1f);
+        var ghost = GhostRun.Load(Records.GhostPath(course));
+        Assert.True(ghost != null && MathF.Abs(ghost.duration - pilot.seconds) < 0.2f, $"level {file} {style}: ghost of {ghost?.duration} s");
+        Assert.InRange(new FileInfo(Records.GhostPath(course)).Length, 1000, 40_000);
         // the careful style cruises at about 55 (the controller's unit); flat out goes well past it
         if (fast) Assert.True(top > 70f, $"level {file}: top speed {top:0}");
         // flat out meets the zones that act only above the take-over speed, where a level has them

@@ -44,6 +44,8 @@ public sealed class RaceAutopilotTests : GameTestBase
             Assert.Equal(race.Reward, int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture));
             Assert.Equal(Keys.Unlock, r.store.GetString(Keys.Levels(6, r.level + 1)));
             Assert.Equal(racing_mode_levels.FormatTime(float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)), r.store.GetString(Keys.BestTime(r.level)));
+            // the race time goes into the records beside the best lap
+            Assert.InRange(r.store.GetFloat(Records.BestKey(Records.Race(r.level))) - float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), -0.01f, 0.01f);
             if (race.IsTimeTrial) Assert.True(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) < race.TimeTrialSeconds, what);
             if (!r.fast && !race.IsTimeTrial) careful.Add(place);
             // the quicker style must race its way through the field, not lose its pace in traffic
