@@ -56,10 +56,18 @@ public sealed class MyTracksTab : Behaviour
         Mark();
     }
 
+    /// The tab being shown is lit (the primary colour with dark text), the other one plain.
     void Mark()
     {
-        if (levelsTab != null) levelsTab.GetComponent<Image>()!.color = UiTheme.ButtonColor(showing ? UiTheme.ButtonStyle.Secondary : UiTheme.ButtonStyle.Primary);
-        if (tracksTab != null) tracksTab.GetComponent<Image>()!.color = UiTheme.ButtonColor(showing ? UiTheme.ButtonStyle.Primary : UiTheme.ButtonStyle.Secondary);
+        Light(levelsTab, !showing);
+        Light(tracksTab, showing);
+    }
+
+    static void Light(Button? tab, bool on)
+    {
+        if (tab == null) return;
+        tab.GetComponent<Image>()!.color = UiTheme.ButtonColor(on ? UiTheme.ButtonStyle.Primary : UiTheme.ButtonStyle.Secondary);
+        if (UiTheme.Caption(tab) is Text caption) caption.color = on ? UiTheme.TextDark : UiTheme.TextColor;
     }
 
     void Fill()

@@ -31,6 +31,7 @@ public static partial class HighwayWorld
         // the scene's own sky, which an environment's sky replaces when the mode wakes
         RenderSettings.skybox = Daylight.Sky();
         HighwayEnvironments.Apply(env, root.transform);
+        DistantScenery.Build(root.transform, DistantScenery.ForHighway(env), HighwayEnvironments.For(env).groundRight, env);
 
         var settings = new HighwaySettings();
         var playerObject = new GameObject("HighwayPlayer", root.transform);

@@ -7,6 +7,7 @@ public static class SceneList
     public static void RegisterAll()
     {
         Resources.AddJsonTypes(content.AssetJson.Default);
+        content.ui.SceneFade.HookSceneLoads();
         SceneManager.Register(Boot.SceneName, Boot.Build);
         TestTrack.Register();
         SceneManager.Register(EngineShowcase.SceneName, EngineShowcase.Build);

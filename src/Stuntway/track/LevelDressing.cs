@@ -1,4 +1,5 @@
 using System.Numerics;
+using Stuntway.content;
 using Stuntway.content.track;
 using Stuntway.Engine;
 using Stuntway.gameplay;
@@ -21,6 +22,7 @@ public sealed class LevelDressing : Behaviour
         var segments = builder.pooledObjects.Where(o => o != null && Alive(o)).Select(o => o.GetComponent<TrackSegment>()).OfType<TrackSegment>().ToList();
         scenery = TrackScenery.Build(transform, segments, theme, levelNumber);
         Light(theme);
+        DistantScenery.Build(transform, DistantScenery.ForTheme(theme), TrackPalette.For(theme).ground, levelNumber);
 
         var respawns = builder.RespawnMarkers();
         var spawn = FindObjectOfType<spawnAt>(includeInactive: true) ?? gameObject.AddComponent<spawnAt>();

@@ -164,4 +164,38 @@ public sealed class TrackEditorTests : LevelsTestBase
         ed.Save();
         Assert.Contains("\"shareable\": false", File.ReadAllText(path));
     }
+
+    [Fact]
+    public void A_test_drive_from_the_selected_piece_drives_the_course_from_there_and_F5_brings_the_same_course_back()
+    {
+        TrackPlay.Watch();
+        PlayerPrefs.SetInt(Stuntway.gameplay.Keys.ModeIs, 3);
+        var keys = Input.UseScript(new ScriptedInput())!;
+        var ed = OpenEditor();
+        ed.Select(1);
+        ed.Add("ramp"); ed.Add("gap"); ed.Add("landing"); ed.Add("loop");
+        ed.doc.file.title = "Drive me";
+        Step();
+        string course = Course(ed);
+        ed.Select(4); // the landing
+        ed.TestDrive(fromSelected: true);
+        Step(3);
+        Assert.Equal(Stuntway.gameplay.GameManager.LevelsScene, SceneManager.GetActiveScene().name);
+        // the course is start, straight, ramp, gap, landing, loop, finish: driven from the landing on, behind a start
+        var built = Stuntway.gameplay.BuildLevel.instance!;
+        Assert.Equal(new[] { "start", "landing", "loop", "finish" },
+            built.pooledObjects.Select(p => p.GetComponent<Stuntway.content.track.TrackSegment>()!.kind));
+        Assert.Equal("DRIVE ME", Stuntway.gameplay.GameManager.instance!.levelNo!.text);
+        Assert.Equal(2, PlayerPrefs.GetInt(Stuntway.gameplay.Keys.ModeIs, 0));
+
+        keys.Tap(TrackDriveKeys.BackKey);
+        Step(3);
+        Assert.Equal(TrackPlay.TrackEditorScene, SceneManager.GetActiveScene().name);
+        var back = TrackEditor.instance!;
+        Assert.Equal(course, Course(back));
+        Assert.Equal(4, back.doc.selected);
+        Assert.True(back.doc.CanUndo);
+        // the player's own choice is back in the store
+        Assert.Equal(3, PlayerPrefs.GetInt(Stuntway.gameplay.Keys.ModeIs, 0));
+    }
 }

@@ -73,6 +73,7 @@ public static partial class UiTheme
         var rt = RectTransform.Create("Scrim", parent).Stretch();
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Scrim;
+        rt.gameObject.AddComponent<FadeInOnShow>().graphic = img;
         return img;
     }
 
@@ -114,6 +115,9 @@ public static partial class UiTheme
         label.rectTransform.Stretch(12f, 0f, 12f, 0f);
         label.wordWrap = false;
         label.bestFit = true;
+        var feel = rt.gameObject.AddComponent<ButtonFeel>();
+        feel.image = img;
+        feel.caption = label.rectTransform;
         return b;
     }
 
