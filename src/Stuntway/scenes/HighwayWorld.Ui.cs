@@ -78,13 +78,7 @@ public static partial class HighwayWorld
         // the mouse drives and make way while keys or a gamepad do
         var controls = RectTransform.Create("Controls", panel).Stretch();
         var driving = Levels.BuildDrivingControls(null, controls.transform);
-        // the roll sits over the brake, with the other buttons
-        var roll = RoundButton(driving.buttons!.transform, "ROLL", Secondary, 80f);
-        roll.gameObject.name = "RollButton";
-        roll.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f),
-            new Vector2(-(HudMargin + GasSize + HudGap + (BrakeSize - 80f) * 0.5f), -(HudMargin + 6f + BrakeSize + HudGap)), new Vector2(80f, 80f));
-        Caption(roll)!.fontSize = SmallSize;
-        roll.onClick.AddListener(player.Roll);
+        Levels.ButtonOverBrake(driving, "ROLL", "RollButton", player.Roll);
 
         // the pickups' bars, top left under the pause button (the steering has the bottom left), each in
         // its own panel that shows while it runs
