@@ -44,7 +44,7 @@ public sealed class AudioClip
     {
         if (_pcm != null) return _pcm;
         short[] made;
-        try { made = make != null ? Quantised(make()) : Array.Empty<short>(); }
+        try { made = make != null ? Quantised(make(), kept: true) : Array.Empty<short>(); }
         catch (Exception e)
         {
             Log.Exception(e, $"making the sound '{name}'");
@@ -70,7 +70,8 @@ public sealed class AudioClip
     // clips a scene has just wired to a source, taken before the rest of the backlog
     static readonly Queue<AudioClip> soon = new();
     static bool working;
-    const long ScratchWorthCollecting = 16L << 20;
+    const long ScratchWorthCollecting = 4L << 20;
+    const int LargeObjectBytes = 85_000;
 
     /// Queues a first-use clip to be made on the sound worker thread, so that playing it later costs
     /// no frame time. The maker must touch nothing but its own locals (synthesis is pure). A clip
@@ -133,9 +134,13 @@ public sealed class AudioClip
     }
 
     /// Clamped to -1..1 (a loud source must not wrap around in the mix), NaN as silence, to 16 bits.
-    internal static short[] Quantised(ReadOnlySpan<float> v)
+    /// `kept`: the samples of a clip, held as long as the game runs. A long one goes to the pinned heap,
+    /// apart from the large scratch arrays its synthesis leaves behind: among them on the large-object
+    /// heap, which is never compacted, every clip kept the holes around it resident for good (34 MB of a
+    /// 70 MB large-object heap after the library was made, on a level's run).
+    internal static short[] Quantised(ReadOnlySpan<float> v, bool kept = false)
     {
-        var q = new short[v.Length];
+        var q = kept && v.Length * sizeof(short) >= LargeObjectBytes ? GC.AllocateUninitializedArray<short>(v.Length, pinned: true) : new short[v.Length];
         for (int i = 0; i < v.Length; i++)
         {
             float x = v[i];
@@ -156,7 +161,7 @@ public sealed class AudioClip
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
         Check(samples.Length, channels, frequency);
-        return new AudioClip(name, Quantised(samples), null, channels, frequency);
+        return new AudioClip(name, Quantised(samples, kept: true), null, channels, frequency);
     }
 
     /// A clip whose samples (interleaved when stereo) are made the first time anything needs
