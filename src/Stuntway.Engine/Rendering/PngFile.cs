@@ -42,25 +42,6 @@ public static class PngFile
         s.Write(crcBytes);
     }
 
-    static readonly uint[] table = MakeTable();
-
-    static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
     static uint Crc(ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in type) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
-        foreach (byte b in data) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
+        => Crc32.Finish(Crc32.Update(Crc32.Update(Crc32.Start, type), data));
 }

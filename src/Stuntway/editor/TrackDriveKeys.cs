@@ -50,7 +50,8 @@ public sealed class TrackDriveKeys : Behaviour
         next = Time.time + Every;
         var car = CarController.currentPlayerCar;
         var builder = BuildLevel.instance;
-        if (car == null || !Alive(car) || builder?.layout == null) return;
+        // a course that could not be built has its error line, and no progress to tell
+        if (car == null || !Alive(car) || builder?.layout == null || builder.contentError != null) return;
         int piece = PieceOf(builder.layout, car.transform.position, TrackPlay.fromPiece, out float off);
         // the intro shows the car elsewhere: the course is counted from its start on
         if (off > NearLine || (reached < 0 && piece > TrackPlay.fromPiece)) return;

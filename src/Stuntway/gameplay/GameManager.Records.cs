@@ -6,7 +6,7 @@ namespace Stuntway.gameplay;
 // The run clock of a stunt level and the record it makes: the time runs in game seconds from the
 // moment the count-down hands the car over to the moment it crosses the line, so a pause stops it
 // and a fall or a retry does not.
-public partial class GameManager
+public partial class GameManager : IGhostCourse
 {
     // ---- complete panel (set by the scene builder) ------------------------------------------
     public Text? runTimeComp, bestTimeComp;
@@ -15,7 +15,7 @@ public partial class GameManager
     public MedalView? medalComp;
 
     /// Game time of the hand-over; negative until the car is handed over.
-    public float runStartTime = -1f;
+    public float runStartTime { get; private set; } = -1f;
     /// The finished run's record; null until the line is crossed.
     public RunRecord? lastRun { get; private set; }
 
@@ -31,6 +31,11 @@ public partial class GameManager
         var (m, L) = Played();
         return PlayChoice.IsStuntMode(m) ? Records.StuntLevel(m, L) : null;
     }
+
+    string? IGhostCourse.GhostCourse => PlayedCourse();
+    Transform? IGhostCourse.ghostTarget => playerPos;
+    bool IGhostCourse.ghostWaiting => Alive(playCountDown.instance) && playCountDown.instance!.counter > 0;
+    bool IGhostCourse.ghostOver => Alive(completecheck.instance) && completecheck.instance!.finished;
 
     /// Seconds on the clock now (the finished time once the line is crossed), 0 before the start.
     public float RunSeconds => lastRun?.seconds ?? (runStartTime < 0f ? 0f : Time.time - runStartTime);

@@ -3,7 +3,7 @@ using Stuntway.Engine;
 
 namespace Stuntway.gameplay;
 
-/// The ghost of the level's best run: a translucent car that waits on the start line through the
+/// The ghost of the course's best run (a stunt level, a race): a translucent car that waits on the start line through the
 /// count-down and drives the recorded run from the hand-over on, then leaves the track. It touches
 /// nothing. Off when the player has switched ghosts off, and absent when the level has no ghost yet
 /// (or its file could not be read: one warning, then play goes on without it).
@@ -16,12 +16,12 @@ public sealed class GhostCar : Behaviour
     public GhostRun? run { get; private set; }
     public GameObject? body { get; private set; }
 
-    GameManager? gm;
+    /// Whose course the ghost rides (set by the scene builder).
+    public IGhostCourse? source;
 
     protected override void Start()
     {
-        gm = Alive(GameManager.instance) ? GameManager.instance : null;
-        if (GameManager.PlayedCourse() is not string course) return;
+        if (source?.GhostCourse is not string course) return;
         run = GhostRun.Load(Records.GhostPath(course));
         if (run != null && Records.GhostsOn) MakeBody();
     }
@@ -37,15 +37,12 @@ public sealed class GhostCar : Behaviour
     /// Where the ghost is in its run: null while it is not on the track.
     public float? PlayTime()
     {
-        if (run == null || gm == null || !Alive(gm)) return null;
-        if (Alive(completecheck.instance) && completecheck.instance!.finished) return null;
-        if (gm.runStartTime < 0f)
-        {
-            var cd = playCountDown.instance;
-            return Alive(cd) && cd!.counter > 0 ? 0f : null;
-        }
+        var s = source;
+        if (run == null || s == null || (s is EngineObject o && !Alive(o))) return null;
+        if (s.ghostOver) return null;
+        if (s.runStartTime < 0f) return s.ghostWaiting ? 0f : null;
         // the player's car shows where the last physics step left it: the ghost keeps the same clock
-        float t = Time.fixedTime - gm.runStartTime;
+        float t = Time.fixedTime - s.runStartTime;
         return t <= run.duration + LingerAtEnd ? t : null;
     }
 
@@ -62,7 +59,7 @@ public sealed class GhostCar : Behaviour
         var (p, q) = run.PoseAt(at);
         body.transform.SetPositionAndRotation(p, q);
         // a ghost inside or just beside the player's car only blurs it: it fades out as the two meet
-        float near = gm?.playerPos is Transform car && Alive(car.gameObject) ? System.Numerics.Vector3.Distance(car.position, p) : float.MaxValue;
+        float near = source?.ghostTarget is Transform car && Alive(car.gameObject) ? System.Numerics.Vector3.Distance(car.position, p) : float.MaxValue;
         float fade = Math.Clamp((near - FadeFrom) / (FadeTo - FadeFrom), 0f, 1f);
         if (material != null) material.color = new Color(1f, 1f, 1f, Tint.a * fade * fade * (3f - 2f * fade));
         if (renderer != null) renderer.enabled = fade > 0.02f;

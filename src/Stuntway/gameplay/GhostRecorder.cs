@@ -3,7 +3,7 @@ using Stuntway.Engine;
 
 namespace Stuntway.gameplay;
 
-/// Records the player's run of a stunt level as a ghost: the car's pose from the hand-over to the line,
+/// Records the player's run of a stunt level or a race as a ghost: the car's pose from the hand-over to the line,
 /// resampled to the ghost's fixed rate from the physics steps. A run that sets a new best replaces the
 /// course's ghost file; any other run is dropped.
 public sealed class GhostRecorder : Behaviour
@@ -14,25 +14,28 @@ public sealed class GhostRecorder : Behaviour
     /// Where the last new best was saved (null: nothing saved yet).
     public string? savedTo { get; private set; }
 
-    GameManager? gm;
+    /// Whose run is recorded (set by the scene builder).
+    public IGhostCourse? source;
     bool recording, havePrevious;
     float previousTime;
     Vector3 previousPosition;
     Quaternion previousRotation;
 
+    IGhostCourse? attached;
+
     protected override void Start()
     {
-        gm = Alive(GameManager.instance) ? GameManager.instance : null;
-        if (gm == null) return;
-        gm.runStarted += Begin;
-        gm.runRecorded += Finish;
+        attached = source;
+        if (attached == null) return;
+        attached.runStarted += Begin;
+        attached.runRecorded += Finish;
     }
 
     protected override void OnDestroy()
     {
-        if (gm == null) return;
-        gm.runStarted -= Begin;
-        gm.runRecorded -= Finish;
+        if (attached == null) return;
+        attached.runStarted -= Begin;
+        attached.runRecorded -= Finish;
     }
 
     void Begin()
@@ -44,9 +47,9 @@ public sealed class GhostRecorder : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (!recording || run == null || gm?.playerPos is not Transform car || !Alive(car.gameObject)) return;
+        if (!recording || run == null || attached?.ghostTarget is not Transform car || !Alive(car.gameObject)) return;
         // in a fixed step the car stands where the step before left it
-        Take(Time.fixedTime - Time.fixedDeltaTime - gm.runStartTime, car.position, car.rotation);
+        Take(Time.fixedTime - Time.fixedDeltaTime - attached.runStartTime, car.position, car.rotation);
     }
 
     /// Adds every sample time up to `t` between the last pose seen and this one.
@@ -75,7 +78,7 @@ public sealed class GhostRecorder : Behaviour
     {
         if (!recording || run == null) return;
         recording = false;
-        if (gm?.playerPos is Transform car && Alive(car.gameObject)) Take(record.seconds, car.position, car.rotation);
+        if (attached?.ghostTarget is Transform car && Alive(car.gameObject)) Take(record.seconds, car.position, car.rotation);
         run.seconds = record.seconds;
         if (!record.isNewBest || run.count < 2) return;
         string path = Records.GhostPath(record.course);

@@ -73,7 +73,7 @@ public sealed class GhostRun
             BinaryPrimitives.WriteInt16LittleEndian(at[16..], Pack(q.Z));
             BinaryPrimitives.WriteInt16LittleEndian(at[18..], Pack(q.W));
         }
-        BinaryPrimitives.WriteUInt32LittleEndian(s[^4..], Crc32(s[..^4]));
+        BinaryPrimitives.WriteUInt32LittleEndian(s[^4..], Crc32.Of(s[..^4]));
         return data;
     }
 
@@ -89,7 +89,7 @@ public sealed class GhostRun
         if (version != Version) { problem = $"made by another version of the game (format {version}, this one reads {Version})"; return null; }
         int n = BinaryPrimitives.ReadInt32LittleEndian(data[20..]);
         if (n < 2 || n > MaxSamples || data.Length != HeaderBytes + n * SampleBytes + 4) { problem = "cut short or padded"; return null; }
-        if (BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]) != Crc32(data[..^4])) { problem = "damaged (checksum)"; return null; }
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]) != Crc32.Of(data[..^4])) { problem = "damaged (checksum)"; return null; }
         var run = new GhostRun
         {
             carIndex = BinaryPrimitives.ReadInt32LittleEndian(data[8..]),
@@ -153,27 +153,5 @@ public sealed class GhostRun
             try { File.Delete(tmp); } catch (Exception) { }
             return false;
         }
-    }
-
-    static uint[]? crcTable;
-
-    static uint Crc32(ReadOnlySpan<byte> bytes)
-    {
-        var table = crcTable ??= MakeTable();
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = table[(c ^ b) & 0xFF] ^ (c >> 8);
-        return ~c;
-    }
-
-    static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
     }
 }

@@ -42,6 +42,7 @@ public sealed partial class RM_Manager
 
     void OnRaceStarted()
     {
+        GhostRaceStarted();
         controlsPanel?.SetActive(true);
         playMusic(true);
     }
@@ -64,6 +65,7 @@ public sealed partial class RM_Manager
             {
                 lastRun = Records.Submit(Records.Race(level), player.finishTime);
                 raceRecord?.Show(lastRun.Value);
+                GhostRaceRecorded(lastRun.Value);
             }
         }
         controlsPanel?.SetActive(false);

@@ -24,6 +24,12 @@ public static partial class CircuitRaceWorld
 
         var managerObject = new GameObject("RM_Manager", root);
         var rm = managerObject.AddComponent<RM_Manager>();
+        var ghost = new GameObject("Ghost", root);
+        var recorder = ghost.AddComponent<GhostRecorder>();
+        recorder.source = rm;
+        // five poses a second: a circuit has no loops to cut across, and a five-minute race stays near 30 KB
+        recorder.interval = 0.2f;
+        ghost.AddComponent<GhostCar>().source = rm;
         rm._environments_data = Environments(root);
 
         var raceObject = new GameObject("RaceController", root);

@@ -71,8 +71,8 @@ public static class StuntLevelWorld
         if (Autopilot.requested) new GameObject("Autopilot", root.transform).AddComponent<Autopilot>();
         if (ownTrack) editor.TrackDriveKeys.Add(root.transform);
         var ghost = new GameObject("Ghost", root.transform);
-        ghost.AddComponent<GhostRecorder>();
-        ghost.AddComponent<GhostCar>();
+        ghost.AddComponent<GhostRecorder>().source = gm;
+        ghost.AddComponent<GhostCar>().source = gm;
         new GameObject("InstantRetry", root.transform).AddComponent<InstantRetry>();
     }
 

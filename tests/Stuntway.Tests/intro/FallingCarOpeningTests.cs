@@ -18,15 +18,15 @@ public class FallingCarOpeningTests : IntroTestBase
     static readonly Vector3 Flat = new(1f, 0f, 1f);
     Vector3 chassisRest;
 
-    (GameManager gm, CarController car, Vector3 start, float topSpeed, RigidbodyConstraints constraints) DropLevelStarts()
+    (GameManager gm, CarController car, Vector3 start, float topSpeed, RigidbodyConstraints constraints) DropLevelStarts(int car = 0)
     {
-        var gm = StartLevels(mode: 2, level: DropLevel);
+        var gm = StartLevels(mode: 2, level: DropLevel, car: car);
         Assert.True(IntroObject(Opening).activeSelf);
         Assert.True(SkipShown(gm));
-        var car = PlayerCar(gm);
-        float topSpeed = gm.formulaCar[1].GetComponent<CarController>()!.maxspeed;
-        chassisRest = car.transform.FindDeep("Chassis")!.localPosition;
-        return (gm, car, gm.respawnPosition!.position, topSpeed, car.rigid!.constraints);
+        var player = PlayerCar(gm);
+        chassisRest = player.transform.FindDeep("Chassis")!.localPosition;
+        // the opening never touches the car's top speed: it must have it still when the player takes over
+        return (gm, player, gm.respawnPosition!.position, player.maxspeed, player.rigid!.constraints);
     }
 
     static FallingCarOpening OpeningNow => FallingCarOpening.instance!;
@@ -44,11 +44,18 @@ public class FallingCarOpeningTests : IntroTestBase
         Assert.NotSame(OpeningNow.hook, car.transform.parent);
     }
 
-    [Fact]
-    public void The_car_falls_from_the_plane_lands_on_its_start_and_is_released_onto_the_track()
+    /// One car of each body: they ride at different heights over the pad, and the pad must catch them all.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void The_car_falls_from_the_plane_lands_on_its_start_and_is_released_onto_the_track(int carIndex)
     {
         int turn = CameraHandler.tempAnimCam;
-        var (gm, car, start, topSpeed, constraints) = DropLevelStarts();
+        var (gm, car, start, topSpeed, constraints) = DropLevelStarts(carIndex);
         // the level's own opening uses up none of the intros in turn
         Assert.Equal(turn, CameraHandler.tempAnimCam);
 

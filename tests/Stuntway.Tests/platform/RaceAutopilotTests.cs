@@ -30,6 +30,7 @@ public sealed class RaceAutopilotTests : GameTestBase
             runs.Add((c.Item1, c.Item2, code, stdout, SettingsStore.OpenFolder(dir)));
         });
 
+        string dir((int level, bool fast, int code, string output, SettingsStore store) r) => Path.Combine(dataDir, $"race-{r.level}-{(r.fast ? "fast" : "careful")}");
         var careful = new List<int>();
         foreach (var r in runs.OrderBy(r => r.level))
         {
@@ -46,6 +47,11 @@ public sealed class RaceAutopilotTests : GameTestBase
             Assert.Equal(racing_mode_levels.FormatTime(float.Parse(m.Groups[5].Value, CultureInfo.InvariantCulture)), r.store.GetString(Keys.BestTime(r.level)));
             // the race time goes into the records beside the best lap
             Assert.InRange(r.store.GetFloat(Records.BestKey(Records.Race(r.level))) - float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), -0.01f, 0.01f);
+            // and the race is the level's ghost: the whole race, a few tens of KB
+            string ghostFile = Path.Combine(dir(r), Records.GhostFolder, Records.FileNameOf(Records.Race(r.level)) + Records.GhostExtension);
+            var ghost = GhostRun.Load(ghostFile);
+            Assert.True(ghost != null && MathF.Abs(ghost.duration - float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture)) < 0.2f, $"ghost {ghost?.duration}: " + what);
+            Assert.InRange(new FileInfo(ghostFile).Length, 1000, 40_000);
             if (race.IsTimeTrial) Assert.True(float.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture) < race.TimeTrialSeconds, what);
             if (!r.fast && !race.IsTimeTrial) careful.Add(place);
             // the quicker style must race its way through the field, not lose its pace in traffic
