@@ -108,9 +108,11 @@ internal sealed class RenderFrame
     // depends only on the quality and the screen's shape, and its centre is snapped to whole
     // texels, so shadow edges hold still as the camera moves and turns.
     public bool shadows, softShadows;
-    /// Texels along the side of the near and middle cascades; the far one has half as many. The
-    /// map holds the three side by side (near, middle, far), as high as the near one.
-    public int shadowResolution;
+    /// Texels along the side of the near and middle cascades (half the quality's map size) and of
+    /// the far one (a quarter). The map holds the three side by side (near, middle, far), as high
+    /// as the near one. (A near cascade of three quarters cost a sixth more of the frame's CPU on
+    /// a software rasteriser for texels of 1.5 cm instead of 2.3.)
+    public int shadowResolution, middleShadowResolution, farShadowResolution;
     public float shadowStrength, shadowBias, shadowDistance;
     public const int CascadeCount = 3;
     public readonly ShadowCascade[] cascades = new ShadowCascade[CascadeCount];
@@ -119,7 +121,7 @@ internal sealed class RenderFrame
     /// The middle cascade's share of the shadow distance.
     internal const float MiddleShare = 0.3f;
     /// Width of the whole map in texels.
-    public int shadowMapWidth => 2 * shadowResolution + shadowResolution / 2;
+    public int shadowMapWidth => shadowResolution + middleShadowResolution + farShadowResolution;
 
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
@@ -183,6 +185,8 @@ internal sealed class RenderFrame
         shadows = sun != null && sun.shadows != LightShadows.None && q != ShadowQuality.Disable;
         softShadows = shadows && sun!.shadows == LightShadows.Soft && q == ShadowQuality.All;
         shadowResolution = QualitySettings.shadowResolution / 2;
+        middleShadowResolution = QualitySettings.shadowResolution / 2;
+        farShadowResolution = QualitySettings.shadowResolution / 4;
         float receiveUpTo = 0f;
         if (shadows)
         {
@@ -310,8 +314,8 @@ internal sealed class RenderFrame
         // the middle and far ones hold the middle of the view: a shadow at the side of the screen
         // that far off is small enough for the next cascade's texels
         float mid = MathF.Max(dist * MiddleShare, nearLength * 1.5f);
-        Place(1, cameraPosition + cameraForward * (mid * 0.5f), mid * 0.65f, shadowResolution, shadowResolution);
-        Place(2, cameraPosition + cameraForward * (dist * 0.5f), dist * 0.6f, shadowResolution / 2, 2 * shadowResolution);
+        Place(1, cameraPosition + cameraForward * (mid * 0.5f), mid * 0.65f, middleShadowResolution, shadowResolution);
+        Place(2, cameraPosition + cameraForward * (dist * 0.5f), dist * 0.6f, farShadowResolution, shadowResolution + middleShadowResolution);
     }
 
     void Place(int i, Vector3 centre, float radius, int resolution, int left)

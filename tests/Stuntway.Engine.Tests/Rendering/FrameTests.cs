@@ -225,7 +225,7 @@ public class FrameTests : EngineTestBase
         QualitySettings.SetQualityLevel(3);
         var f = Plan();
         var near = f.cascades[0];
-        Assert.InRange(near.texelWorld, 0.01f, 0.026f);
+        Assert.InRange(near.texelWorld, 0.01f, 0.025f);
         // the car (4.5 x 1.4 x 2 m) and the ground its shadow falls on, well inside the near cascade
         Vector3 toLight = -f.lightDirection;
         for (int i = 0; i < 8; i++)
