@@ -118,6 +118,41 @@ public class KeyBindingsTests : OutcomeTestBase
     }
 
     [Fact]
+    public void A_pad_input_rebound_on_the_page_drives_the_car_and_the_old_one_no_longer_does()
+    {
+        var (gm, car) = StartWithCar(1, level: 0);
+        var keys = Input.UseScript(new ScriptedInput())!.ConnectGamepad();
+        var page = PauseKeysPage(gm, keys);
+        int accel = Row(page, DriveAction.Accelerate);
+        page.Listen(accel, 2);
+        Step();
+        // a pad's Start stays its pause: it binds nothing
+        keys.PressButton(GamepadButton.Start);
+        Step();
+        keys.ReleaseButton(GamepadButton.Start);
+        Assert.Equal((accel, 2), page.waiting);
+        keys.PressButton(GamepadButton.RightBumper);
+        Step();
+        keys.ReleaseButton(GamepadButton.RightBumper);
+        Step();
+        Assert.Equal(PadInput.Button(GamepadButton.RightBumper), DriveBindings.Get(DriveAction.Accelerate).pad);
+        Assert.Equal("RB", Stuntway.content.ui.UiTheme.Caption(page.rows[accel].pad!)!.text);
+        // RB was the camera's too: both rows say so
+        Assert.Contains(DriveAction.Camera, DriveBindings.Conflicts(DriveAction.Accelerate));
+        page.Close();
+        gm.Resume();
+        Step();
+
+        keys.SetAxis(GamepadAxis.RightTrigger, 1f);
+        StepSeconds(2f);
+        keys.SetAxis(GamepadAxis.RightTrigger, 0f);
+        Assert.True(car.speedKmh < 2f, "the right trigger still accelerates");
+        keys.PressButton(GamepadButton.RightBumper);
+        StepSeconds(2f);
+        Assert.True(car.speedKmh > 20f, "RB does not accelerate");
+    }
+
+    [Fact]
     public void A_rebound_retry_key_takes_over_from_backspace()
     {
         DriveBindings.Set(DriveAction.Retry, DriveBindings.Default(DriveAction.Retry) with { key1 = KeyCode.R });
