@@ -38,8 +38,12 @@ public static class Time
 /// Seeded random numbers for the whole game, so a run can be replayed with --seed.
 public static class Rng
 {
-    static System.Random random = new(12345);
+    public const int FirstSeed = 12345;
+    static System.Random random = new(FirstSeed);
     public static void Seed(int seed) => random = new System.Random(seed);
+    /// Back to the sequence a fresh start draws, so a world built after a reset sees the same numbers
+    /// whatever was built before it.
+    internal static void Reset() => Seed(FirstSeed);
     /// 0..1 inclusive of both ends.
     public static float value => (float)random.NextDouble();
     public static float Range(float min, float max) => min + (max - min) * (float)random.NextDouble();

@@ -80,6 +80,7 @@ public static class EngineLoop
         World.Reset();
         Scheduler.Reset();
         Time.Reset();
+        Rng.Reset();
         AudioMixer.Reset();
         Physics.ResetSettings();
         accumulator = 0f;

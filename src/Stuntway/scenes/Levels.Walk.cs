@@ -143,7 +143,8 @@ public static partial class Levels
             point.drivingHud = new[] { gauge.gameObject };
         }
 
-        var drive = Button(canvas.transform, "DRIVE", ButtonStyle.Positive, point.DriveOn, "DriveOnButton");
+        // with the walking controls, so that the hand-over and the pause take it away with them
+        var drive = Button(panel.transform, "DRIVE", ButtonStyle.Positive, point.DriveOn, "DriveOnButton");
         drive.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(240f, 84f));
         helper.DriveOnButton = drive.gameObject;
         drive.gameObject.SetActive(false);

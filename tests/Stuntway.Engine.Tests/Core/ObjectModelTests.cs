@@ -518,3 +518,17 @@ public class TransformTests
     static void AssertClose(Vector3 expected, Vector3 actual, float tol = 1e-3f)
         => Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 }
+
+public class SeededRandomTests : EngineTestBase
+{
+    /// A world built after the engine's reset draws what a fresh start draws, whatever drew numbers before it
+    /// (tests build many worlds in one process; an earlier one must not change a later one's traffic or props).
+    [Fact]
+    public void The_engine_reset_starts_the_seeded_numbers_over()
+    {
+        var first = Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 1000)).ToArray();
+        for (int i = 0; i < 37; i++) _ = Rng.value;
+        EngineLoop.ResetAll();
+        Assert.Equal(first, Enumerable.Range(0, 5).Select(_ => Rng.Range(0, 1000)).ToArray());
+    }
+}

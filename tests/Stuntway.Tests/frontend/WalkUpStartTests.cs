@@ -80,6 +80,11 @@ public class WalkUpStartTests : LevelsTestBase
         Assert.False(Helper.controller!.gameObject.activeInHierarchy);
         Assert.True(playCountDown.instance!.counter > 0);
         Assert.All(characterStartPoint.instance.DummyPlayerBikes, b => Assert.False(b!.activeSelf));
+        // the walk's buttons went with the walk: none is left over the driving controls
+        StepSeconds(4f);
+        Assert.True(gm.controlsPanel!.activeInHierarchy);
+        Assert.False(Shown(Helper.DriveOnButton));
+        Assert.False(Shown(Helper.BikePanel));
     }
 
     [Theory]

@@ -89,6 +89,22 @@ public class RaceOpponentsTests : LevelsTestBase
         }
     }
 
+    /// The races drive mode 3's first ten courses with five cars on them: nothing on those courses may act
+    /// on the world for the player alone and leave the opponents on a different one (a climb turns the
+    /// world's gravity, a track switch shows or hides road, slow motion slows every car).
+    [Fact]
+    public void The_race_courses_hold_nothing_that_changes_the_road_or_the_world_for_the_player_alone()
+    {
+        string[] playerOnly = { "climb", "showNext", "hideBehind", "slowMo" };
+        for (int L = 0; L < 10; L++)
+        {
+            var level = Resources.Load<LevelsData>("Mode_3/Level_" + (L + 1))!;
+            Assert.NotEmpty(level.levelPieces);
+            var kinds = level.levelPieces.SelectMany(p => (p.zones ?? Array.Empty<Stuntway.content.track.PieceDescriptor>()).Select(z => z.kind).Append(p.kind));
+            Assert.All(kinds, k => Assert.DoesNotContain(k, playerOnly));
+        }
+    }
+
     [Fact]
     public void An_opponent_that_falls_goes_back_to_open_road_before_the_fall_and_races_on()
     {
