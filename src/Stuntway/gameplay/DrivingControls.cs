@@ -138,6 +138,6 @@ public sealed class DrivingControls : Behaviour
         rightNitroLit?.SetActive(nitroHeld || keyNitro);
 
         ShowButtonsFor((keyGas ? 1 : 0) | (keyBrake ? 2 : 0) | (keyNitro ? 4 : 0) | (keySteer < -0.2f ? 8 : 0) | (keySteer > 0.2f ? 16 : 0)
-            | (Input.GetKey(KeyCode.Space) ? 32 : 0));
+            | (DriveBindings.Held(DriveAction.Handbrake) ? 32 : 0));
     }
 }

@@ -56,7 +56,7 @@ public static partial class FreeDrive
         OverviewCamera.Create(world.transform, "TownOverviewCamera",
             () => (new Vector3(-Town.Half, 0f, -Town.Half), new Vector3(Town.Half, 70f, Town.Half)), () => gameplay.completecheck.devShortcuts);
         // deep in the haze, beyond the town's edge: the towers stay in front of the hills
-        DistantScenery.Build(world.transform, DistantScenery.Countryside(), Color.Hex("#6f8f5a"), 1, nearFog: 0.82f, farFog: 0.92f);
+        DistantScenery.Build(world.transform, DistantScenery.Countryside(), Color.Hex("#6f8f5a"), 1, nearFog: 0.74f, farFog: 0.9f);
 
         var managerGo = new GameObject("Manager");
         var m = managerGo.AddComponent<Manager>();

@@ -13,12 +13,6 @@ namespace Stuntway.Tests.frontend;
 /// keyboard, then the mouse, drives.
 public class DrivingHudTests : FrontEndTestBase
 {
-    static void DailyClaimed()
-    {
-        PlayerPrefs.SetInt(Keys.daily_reward_counter, 1);
-        PlayerPrefs.SetString(Keys.daily_reward_time, DailyBaseStartReward.Format(DateTime.Now.AddDays(1)));
-    }
-
     static void StepUntil(Func<bool> done, float seconds, string what)
     {
         for (int i = 0; i < seconds * 60f && !done(); i++) Step();

@@ -1,5 +1,6 @@
 using Stuntway.Engine;
 using Stuntway.frontend;
+using Stuntway.gameplay;
 
 namespace Stuntway.Tests.frontend;
 
@@ -18,6 +19,13 @@ public abstract class FrontEndTestBase : LevelsTestBase
     }
 
     protected static string ActiveScene => SceneManager.GetActiveScene().name;
+
+    /// Today's daily reward already claimed, so the calendar does not open over the menu.
+    protected static void DailyClaimed()
+    {
+        PlayerPrefs.SetInt(Keys.daily_reward_counter, 1);
+        PlayerPrefs.SetString(Keys.daily_reward_time, DailyBaseStartReward.Format(DateTime.Now.AddDays(1)));
+    }
 
     protected static void Open(string scene)
     {

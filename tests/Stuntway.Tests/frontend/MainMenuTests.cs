@@ -9,13 +9,6 @@ namespace Stuntway.Tests.frontend;
 
 public class MainMenuTests : FrontEndTestBase
 {
-    /// Today's daily reward already claimed, so the calendar does not open over the menu.
-    static void DailyClaimed()
-    {
-        PlayerPrefs.SetInt(Keys.daily_reward_counter, 1);
-        PlayerPrefs.SetString(Keys.daily_reward_time, DailyBaseStartReward.Format(DateTime.Now.AddDays(1)));
-    }
-
     static void WaitForInterstitial()
     {
         var ads = myAdsManager.instance!;

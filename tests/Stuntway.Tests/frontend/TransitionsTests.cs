@@ -14,8 +14,7 @@ public class TransitionsTests : FrontEndTestBase
     [Fact]
     public void A_scene_opens_under_a_fade_that_clears_in_its_time_and_lets_clicks_through()
     {
-        PlayerPrefs.SetInt(Keys.daily_reward_counter, 1);
-        PlayerPrefs.SetString(Keys.daily_reward_time, DailyBaseStartReward.Format(DateTime.Now.AddDays(1)));
+        DailyClaimed();
         // the scene the game starts in opens as it is
         SceneManager.LoadNow(MainMenu.SceneName);
         Assert.Null(Fade());

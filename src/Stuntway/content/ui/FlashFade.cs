@@ -2,11 +2,14 @@ using Stuntway.Engine;
 
 namespace Stuntway.content.ui;
 
-/// A flash over the screen: each time it is shown it starts at its colour's opacity and fades out.
+/// An image that fades each time it is shown, on unscaled time so it also runs over a paused game: a
+/// flash over the screen starts at its colour's opacity and fades out; with `fadeIn` (a popup's dimmer)
+/// it eases in from clear to that opacity instead.
 public sealed class FlashFade : Behaviour
 {
     public Image? image;
     public float duration = 0.8f;
+    public bool fadeIn;
     float t, alpha = -1f;
 
     protected override void OnEnable()
@@ -14,13 +17,14 @@ public sealed class FlashFade : Behaviour
         if (image == null) return;
         if (alpha < 0f) alpha = image.color.a;
         t = 0f;
-        image.color = image.color.WithAlpha(alpha);
+        image.color = image.color.WithAlpha(fadeIn ? 0f : alpha);
     }
 
     protected override void Update()
     {
         if (image == null || t >= duration) return;
         t += Time.unscaledDeltaTime;
-        image.color = image.color.WithAlpha(alpha * (1f - Mathf.Clamp01(t / duration)));
+        float k = Mathf.Clamp01(t / duration);
+        image.color = image.color.WithAlpha(alpha * (fadeIn ? k : 1f - k));
     }
 }

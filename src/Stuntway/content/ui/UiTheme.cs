@@ -73,7 +73,10 @@ public static partial class UiTheme
         var rt = RectTransform.Create("Scrim", parent).Stretch();
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Scrim;
-        rt.gameObject.AddComponent<FadeInOnShow>().graphic = img;
+        var ease = rt.gameObject.AddComponent<FlashFade>();
+        ease.image = img;
+        ease.fadeIn = true;
+        ease.duration = 0.15f;
         return img;
     }
 
