@@ -57,8 +57,9 @@ public static class Town
     public static readonly Color[] ContainerColours = { Color.Hex("#c0392b"), Color.Hex("#2e6fb5"), Color.Hex("#d68a1c"), Color.Hex("#3c8d5a"), Color.Hex("#7d8790") };
     public static readonly Color RampColour = Color.Hex("#d9a13b"), RampStripe = Color.Hex("#2b2b2b"), DeckColour = Color.Hex("#7f8a96");
 
-    /// One built district: its object (mesh and colliders), what it is and its box.
-    public sealed record District(GameObject root, DistrictKind kind, int dx, int dz);
+    /// One built district: its object (mesh and colliders), what it is, its blocks' full-detail meshes
+    /// and their far version (none on the open lot), and its box in the world.
+    public sealed record District(GameObject root, DistrictKind kind, int dx, int dz, MeshRenderer[] blocks, MeshRenderer? far, Bounds area);
 
     /// Builds the ground, the sixteen districts and the boundary wall under `parent`.
     public static List<District> Build(Transform parent)
@@ -107,28 +108,46 @@ public static class Town
         ground.mesh = b.ToMesh(go.name + " ground");
         ground.shadowCastingMode = ShadowCastingMode.Off;
 
-        // each block is a mesh of its own, so the renderer culls the district block by block
+        // each block is a mesh of its own, so the renderer culls the district block by block; the far
+        // version of all four (plain boxes, no windows, ribs or benches, no shadow) is one mesh
+        var far = new MeshBuilder();
+        var blocks = new List<MeshRenderer>();
         if (kind != DistrictKind.StuntLot)
         for (int bz = 0; bz < 2; bz++)
             for (int bx = 0; bx < 2; bx++)
             {
                 b = new MeshBuilder();
+                var detail = new Detail(b, far);
                 // block interior between the two streets on each side
                 float ax = x0 + Spacing * bx + RoadHalf, az = z0 + Spacing * bz + RoadHalf;
                 float size = Spacing - 2f * RoadHalf;
                 var block = new BlockArea(ax, az, size);
                 switch (kind)
                 {
-                    case DistrictKind.Downtown: Downtown(b, colliders.transform, block, rng); break;
-                    case DistrictKind.Residential: Residential(b, colliders.transform, block, rng); break;
-                    case DistrictKind.Park: Park(b, colliders.transform, block, rng, bx, bz); break;
-                    case DistrictKind.Yard: Yard(b, colliders.transform, block, rng, bx, bz); break;
+                    case DistrictKind.Downtown: Downtown(detail, colliders.transform, block, rng); break;
+                    case DistrictKind.Residential: Residential(detail, colliders.transform, block, rng); break;
+                    case DistrictKind.Park: Park(detail, colliders.transform, block, rng, bx, bz); break;
+                    case DistrictKind.Yard: Yard(detail, colliders.transform, block, rng, bx, bz); break;
                 }
                 var blockObject = new GameObject($"Block {bx}-{bz}", go.transform);
-                blockObject.AddComponent<MeshRenderer>().mesh = b.ToMesh($"{go.name} block {bx}-{bz}");
+                var r = blockObject.AddComponent<MeshRenderer>();
+                r.mesh = b.ToMesh($"{go.name} block {bx}-{bz}");
+                blocks.Add(r);
             }
-        return new District(go, kind, dx, dz);
+        MeshRenderer? farRenderer = null;
+        if (blocks.Count > 0)
+        {
+            farRenderer = new GameObject("Far", go.transform).AddComponent<MeshRenderer>();
+            farRenderer.mesh = far.ToMesh(go.name + " far");
+            farRenderer.shadowCastingMode = ShadowCastingMode.Off;
+            farRenderer.enabled = false;
+        }
+        var area = new Bounds(new Vector3(x0 + DistrictSize / 2f, 35f, z0 + DistrictSize / 2f), new Vector3(DistrictSize, 70f, DistrictSize));
+        return new District(go, kind, dx, dz, blocks.ToArray(), farRenderer, area);
     }
+
+    /// A block's full-detail mesh and its district's far mesh, built side by side.
+    readonly record struct Detail(MeshBuilder near, MeshBuilder far);
 
     readonly record struct BlockArea(float x, float z, float size)
     {
@@ -173,9 +192,11 @@ public static class Town
         b.Plane(a.Centre + new Vector3(0f, 0.03f, 0f), new Vector2(a.size, a.size), 1, 1, colour);
 
     /// Towers on four lots, window bands on every face.
-    static void Downtown(MeshBuilder b, Transform col, BlockArea a, Random rng)
+    static void Downtown(Detail m, Transform col, BlockArea a, Random rng)
     {
+        var b = m.near;
         PaveBlock(b, a, Pavement);
+        PaveBlock(m.far, a, Pavement);
         float lot = (a.size - 12f) / 2f;
         for (int i = 0; i < 2; i++)
             for (int j = 0; j < 2; j++)
@@ -183,7 +204,9 @@ public static class Town
                 float w = lot - rng.Next(0, 8), d = lot - rng.Next(0, 8);
                 float h = 18f + rng.Next(0, 9) * 6f;
                 var c = new Vector3(a.x + 4f + lot / 2f + i * (lot + 4f), h / 2f, a.z + 4f + lot / 2f + j * (lot + 4f));
-                Tower(b, c, new Vector3(w, h, d), Pick(Facades, rng), rng);
+                var facade = Pick(Facades, rng);
+                Tower(b, c, new Vector3(w, h, d), facade, rng);
+                m.far.Box(c, new Vector3(w, h, d), facade);
                 Collider(col, c, new Vector3(w, h, d), "Tower");
             }
     }
@@ -216,10 +239,12 @@ public static class Town
         b.Quad(centre - side - up, centre - side + up, centre + side + up, centre + side - up, colour);
     }
 
-    static void Residential(MeshBuilder b, Transform col, BlockArea a, Random rng)
+    static void Residential(Detail m, Transform col, BlockArea a, Random rng)
     {
+        var b = m.near;
         PaveBlock(b, a, Pavement);
         b.Plane(a.Centre + new Vector3(0f, 0.05f, 0f), new Vector2(a.size - 6f, a.size - 6f), 1, 1, Grass);
+        m.far.Plane(a.Centre + new Vector3(0f, 0.05f, 0f), new Vector2(a.size, a.size), 1, 1, Grass);
         float cell = (a.size - 6f) / 3f;
         for (int i = 0; i < 3; i++)
             for (int j = 0; j < 3; j++)
@@ -227,20 +252,23 @@ public static class Town
                 var c = new Vector3(a.x + 3f + cell * (i + 0.5f), 0f, a.z + 3f + cell * (j + 0.5f));
                 if (i == 1 && j == 1)
                 {
-                    Tree(b, col, c + new Vector3(-6f, 0f, 4f), rng);
-                    Tree(b, col, c + new Vector3(5f, 0f, -5f), rng);
+                    Tree(m, col, c + new Vector3(-6f, 0f, 4f), rng);
+                    Tree(m, col, c + new Vector3(5f, 0f, -5f), rng);
                     continue;
                 }
                 float w = 14f + rng.Next(0, 6), d = 12f + rng.Next(0, 5), h = 5f + rng.Next(0, 3) * 2.5f;
                 var colour = Pick(Houses, rng);
+                var roof = Pick(Roofs, rng);
                 b.Box(c + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), colour);
-                Roof(b, c + new Vector3(0f, h, 0f), w + 1f, d + 1f, 3.5f, Pick(Roofs, rng));
+                Roof(b, c + new Vector3(0f, h, 0f), w + 1f, d + 1f, 3.5f, roof);
+                m.far.Box(c + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), colour);
+                Roof(m.far, c + new Vector3(0f, h, 0f), w + 1f, d + 1f, 3.5f, roof);
                 // door and windows
                 b.Box(c + new Vector3(0f, 1.1f, -d / 2f - 0.05f), new Vector3(1.4f, 2.2f, 0.1f), Color.Hex("#5b3b26"));
                 b.Box(c + new Vector3(-w / 4f, h * 0.6f, -d / 2f - 0.05f), new Vector3(2f, 1.4f, 0.1f), Glass);
                 b.Box(c + new Vector3(w / 4f, h * 0.6f, -d / 2f - 0.05f), new Vector3(2f, 1.4f, 0.1f), Glass);
                 Collider(col, c + new Vector3(0f, h / 2f, 0f), new Vector3(w, h, d), "House");
-                if (rng.NextDouble() < 0.5) Tree(b, col, c + new Vector3(w / 2f + 4f, 0f, d / 2f + 3f), rng);
+                if (rng.NextDouble() < 0.5) Tree(m, col, c + new Vector3(w / 2f + 4f, 0f, d / 2f + 3f), rng);
             }
     }
 
@@ -254,18 +282,25 @@ public static class Town
         b.Triangle(O(x, 0, z), O(x, 0, -z), O(x, h, 0), Shade(colour, 0.9f));
     }
 
-    static void Tree(MeshBuilder b, Transform col, Vector3 foot, Random rng)
+    static void Tree(Detail m, Transform col, Vector3 foot, Random rng)
     {
         float h = 3f + (float)rng.NextDouble() * 2f;
-        b.Cylinder(foot + new Vector3(0f, h / 2f, 0f), 0.3f, h, 6, Trunk);
+        m.near.Cylinder(foot + new Vector3(0f, h / 2f, 0f), 0.3f, h, 6, Trunk);
         var leaves = Pick(Leaves, rng);
-        b.Sphere(foot + new Vector3(0f, h + 1.6f, 0f), 2.4f + (float)rng.NextDouble(), 6, 4, leaves);
+        float radius = 2.4f + (float)rng.NextDouble();
+        m.near.Sphere(foot + new Vector3(0f, h + 1.6f, 0f), radius, 6, 4, leaves);
+        // far off, a crown is a block on its trunk's height
+        m.far.Box(foot + new Vector3(0f, (h + 1.6f + radius) / 2f, 0f), new Vector3(radius * 1.6f, h + 1.6f + radius, radius * 1.6f), leaves);
         Collider(col, foot + new Vector3(0f, 1.5f, 0f), new Vector3(0.7f, 3f, 0.7f), "Tree");
     }
 
     /// Lawns, paths, a pond in one block and trees everywhere else.
-    static void Park(MeshBuilder b, Transform col, BlockArea a, Random rng, int bx, int bz)
+    static void Park(Detail m, Transform col, BlockArea a, Random rng, int bx, int bz)
     {
+        var b = m.near;
+        m.far.Plane(a.Centre + new Vector3(0f, 0.04f, 0f), new Vector2(a.size, a.size), 1, 1, Grass);
+        m.far.Plane(a.Centre + new Vector3(0f, 0.06f, 0f), new Vector2(6f, a.size), 1, 1, Color.Hex("#c9b98f"));
+        m.far.Plane(a.Centre + new Vector3(0f, 0.06f, 0f), new Vector2(a.size, 6f), 1, 1, Color.Hex("#c9b98f"));
         b.Plane(a.Centre + new Vector3(0f, 0.04f, 0f), new Vector2(a.size, a.size), 1, 1, Grass);
         b.Plane(a.Centre + new Vector3(0f, 0.06f, 0f), new Vector2(6f, a.size), 1, 1, Color.Hex("#c9b98f"));
         b.Plane(a.Centre + new Vector3(0f, 0.06f, 0f), new Vector2(a.size, 6f), 1, 1, Color.Hex("#c9b98f"));
@@ -273,6 +308,7 @@ public static class Town
         {
             var pond = a.At(0.75f, 0.75f);
             b.Cylinder(pond + new Vector3(0f, 0.08f, 0f), 18f, 0.05f, 16, Water);
+            m.far.Cylinder(pond + new Vector3(0f, 0.08f, 0f), 18f, 0.05f, 8, Water);
             b.Cylinder(pond + new Vector3(0f, 0.07f, 0f), 19.5f, 0.04f, 16, Color.Hex("#c9b98f"));
         }
         for (int k = 0; k < 14; k++)
@@ -280,7 +316,7 @@ public static class Town
             float u = 0.08f + (float)rng.NextDouble() * 0.84f, v = 0.08f + (float)rng.NextDouble() * 0.84f;
             if (MathF.Abs(u - 0.5f) < 0.06f || MathF.Abs(v - 0.5f) < 0.06f) continue; // keep the paths clear
             if (bx == 1 && bz == 0 && u > 0.5f && v > 0.5f) continue;                  // and the pond
-            Tree(b, col, a.At(u, v), rng);
+            Tree(m, col, a.At(u, v), rng);
         }
         // benches along the paths
         for (int k = 0; k < 4; k++)
@@ -291,15 +327,18 @@ public static class Town
     }
 
     /// Warehouses and stacks of containers on concrete.
-    static void Yard(MeshBuilder b, Transform col, BlockArea a, Random rng, int bx, int bz)
+    static void Yard(Detail m, Transform col, BlockArea a, Random rng, int bx, int bz)
     {
+        var b = m.near;
         PaveBlock(b, a, Concrete);
+        PaveBlock(m.far, a, Concrete);
         if ((bx + bz) % 2 == 0)
         {
             // a long shed with a saw-tooth roof
             var c = a.At(0.5f, 0.3f);
             var size = new Vector3(a.size - 16f, 10f, 30f);
             b.Box(c + new Vector3(0f, size.Y / 2f, 0f), size, Color.Hex("#a7aeb5"));
+            m.far.Box(c + new Vector3(0f, size.Y / 2f + 1f, 0f), size + new Vector3(0f, 2f, 0f), Color.Hex("#a7aeb5"));
             for (float x = -size.X / 2f + 5f; x < size.X / 2f; x += 10f)
                 Roof(b, c + new Vector3(x, size.Y, 0f), 10f, size.Z, 2f, Color.Hex("#7e878f"));
             b.Box(c + new Vector3(0f, 3f, -size.Z / 2f - 0.05f), new Vector3(12f, 6f, 0.1f), Color.Hex("#5c636b"));
@@ -312,8 +351,14 @@ public static class Town
             {
                 var c = a.At(0.12f + k * 0.15f, row0 + row * 0.18f);
                 int high = rng.Next(1, 3);
+                var colour = Color.white;
                 for (int level = 0; level < high; level++)
-                    Container(b, c + new Vector3(0f, 1.3f + level * 2.6f, 0f), 0f, Pick(ContainerColours, rng));
+                {
+                    colour = Pick(ContainerColours, rng);
+                    Container(b, c + new Vector3(0f, 1.3f + level * 2.6f, 0f), 0f, colour);
+                }
+                // far off, a stack is one block in its top container's colour
+                m.far.Box(c + new Vector3(0f, 1.3f * high, 0f), new Vector3(2.5f, 2.6f * high, 12f), colour);
                 Collider(col, c + new Vector3(0f, 1.3f * high, 0f), new Vector3(2.5f, 2.6f * high, 12f), "Containers");
             }
         // a crane over one block
@@ -322,6 +367,8 @@ public static class Town
             var f = a.At(0.5f, 0.9f);
             b.Box(f + new Vector3(0f, 15f, 0f), new Vector3(1.6f, 30f, 1.6f), Color.Hex("#e0a21a"));
             b.Box(f + new Vector3(-10f, 30f, 0f), new Vector3(34f, 1.4f, 1.4f), Color.Hex("#e0a21a"));
+            m.far.Box(f + new Vector3(0f, 15f, 0f), new Vector3(1.6f, 30f, 1.6f), Color.Hex("#e0a21a"));
+            m.far.Box(f + new Vector3(-10f, 30f, 0f), new Vector3(34f, 1.4f, 1.4f), Color.Hex("#e0a21a"));
             Collider(col, f + new Vector3(0f, 15f, 0f), new Vector3(1.6f, 30f, 1.6f), "Crane");
         }
     }

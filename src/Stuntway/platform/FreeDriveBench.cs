@@ -10,8 +10,8 @@ namespace Stuntway.platform;
 /// `--scene FreeDrive --bench` in a window: at each graphics-quality index the town is loaded afresh and the
 /// car drives one fixed tour through every kind of district (the stunt lot, downtown both ways, the park's
 /// edge, the residential streets, the yard) with the boost held and the traffic running, and each run prints
-/// `bench freedrive quality=<i> fps=<mean> p99_ms=<p99> worst_ms=<longest> rss_mb=<max resident so far>
-/// seconds=<run> cpu_ms=<processor time per frame>`.
+/// `bench freedrive fps=<mean> p99_ms=<p99> worst_ms=<longest> rss_mb=<max resident so far>
+/// seconds=<run> cpu_ms=<processor time per frame> quality=<i>`; STUNTWAY_BENCH_QUALITY=<i> runs index i alone.
 /// Frame times are wall-clock, from the end of the town's first frame (which carries the load) to the end of
 /// the tour.
 public sealed class FreeDriveBench : Behaviour
@@ -48,7 +48,7 @@ public sealed class FreeDriveBench : Behaviour
 
     void LoadNext()
     {
-        quality++;
+        quality = LevelPlayBench.OnlyQuality >= 0 ? LevelPlayBench.OnlyQuality : quality + 1;
         PlayerPrefs.SetInt(Keys.GfxQuality, quality);
         GameOptions.ApplyStoredQuality();
         frames.Clear();
@@ -98,8 +98,8 @@ public sealed class FreeDriveBench : Behaviour
         // processor time of the whole process (all the renderer's threads) per frame: the figure a busy machine moves least
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / Math.Max(1, frames.Count);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bench freedrive quality={quality} fps={fps:0.0} p99_ms={p99:0.0} worst_ms={worst:0.0} rss_mb={LevelPlayBench.PeakResidentMegabytes():0} seconds={now - runStart:0} cpu_ms={cpu:0.0}"));
-        if (quality >= 3) { EngineLoop.Quit(); return; }
+            $"bench freedrive fps={fps:0.0} p99_ms={p99:0.0} worst_ms={worst:0.0} rss_mb={LevelPlayBench.PeakResidentMegabytes():0} seconds={now - runStart:0} cpu_ms={cpu:0.0} quality={quality}"));
+        if (quality >= 3 || LevelPlayBench.OnlyQuality >= 0) { EngineLoop.Quit(); return; }
         LoadNext();
     }
 }

@@ -46,9 +46,11 @@ public sealed class LevelPlayBench : Behaviour
         TakeOverStart<LevelPlayBench>(o, SceneName);
     }
 
-    // STUNTWAY_BENCH_QUALITY=<i> runs that one index only (a single run's memory, without the runs before it)
-    static readonly int only = int.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_QUALITY"),
+    /// STUNTWAY_BENCH_QUALITY=<i> runs that one index only (a single run's memory, without the runs before
+    /// it), in every in-window benchmark; -1 when it is not set (or names no index).
+    internal static readonly int OnlyQuality = int.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_QUALITY"),
         NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) && q is >= 0 and <= 3 ? q : -1;
+    static int only => OnlyQuality;
     int quality = -1;
     int loadFrame = -1;
     bool measuring, started;

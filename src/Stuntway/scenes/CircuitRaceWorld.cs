@@ -44,7 +44,11 @@ public static partial class CircuitRaceWorld
         rm.race = race;
 
         var gridCamera = RaceGridCamera.Create(root, race);
-        RaceOverviewCamera.Create(root, race, () => completecheck.devShortcuts);
+        // the raced circuit from above, for the developer
+        OverviewCamera.Create(root, "RaceOverviewCamera", () => race.track is { } t
+            ? (t.points.Aggregate(new System.Numerics.Vector3(float.MaxValue), System.Numerics.Vector3.Min),
+               t.points.Aggregate(new System.Numerics.Vector3(float.MinValue), System.Numerics.Vector3.Max))
+            : null, () => completecheck.devShortcuts);
         race.CountDownRequested += () =>
         {
             // the scene's count-down gives "go"; without one the race goes at once

@@ -35,13 +35,7 @@ public static partial class FreeDrive
         controls.AddComponent<HudSafeArea>();
         BuildSpeed(controls.transform);
         var driving = Levels.BuildDrivingControls(null, controls.transform);
-        // the horn sits over the brake, with the other buttons
-        var horn = RoundButton(driving.buttons!.transform, "HORN", Secondary, 80f);
-        horn.name = "HornButton";
-        horn.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f),
-            new Vector2(-(HudMargin + GasSize + HudGap + (BrakeSize - 80f) * 0.5f), -(HudMargin + 6f + BrakeSize + HudGap)), new Vector2(80f, 80f));
-        Caption(horn)!.fontSize = SmallSize;
-        horn.onClick.AddListener(m.Horn);
+        Levels.ButtonOverBrake(driving, "HORN", "HornButton", m.Horn);
         m.Controls = controls;
 
         var panels = Canvas("FreeDrivePanels", PanelsOrder).transform;

@@ -45,6 +45,16 @@ public static partial class FreeDrive
         RenderSettings.fogEndDistance = ViewDistance - 20f;
         var world = new GameObject("Town");
         districts = Town.Build(world.transform);
+        // near the camera a district is drawn in full, farther off in its far version
+        foreach (var d in districts)
+        {
+            if (d.far == null) continue;
+            var detail = d.root.AddComponent<DistrictDetail>();
+            (detail.blocks, detail.far, detail.area) = (d.blocks, d.far, d.area);
+        }
+        // the whole town from above, for the developer (its towers stand up to 66 m)
+        OverviewCamera.Create(world.transform, "TownOverviewCamera",
+            () => (new Vector3(-Town.Half, 0f, -Town.Half), new Vector3(Town.Half, 70f, Town.Half)), () => gameplay.completecheck.devShortcuts);
         // deep in the haze, beyond the town's edge: the towers stay in front of the hills
         DistantScenery.Build(world.transform, DistantScenery.Countryside(), Color.Hex("#6f8f5a"), 1, nearFog: 0.74f, farFog: 0.9f);
 

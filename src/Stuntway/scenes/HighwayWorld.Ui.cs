@@ -77,7 +77,8 @@ public static partial class HighwayWorld
         // the pedals and steering of the stored control choice, the stunt levels' own: they show while
         // the mouse drives and make way while keys or a gamepad do
         var controls = RectTransform.Create("Controls", panel).Stretch();
-        Levels.BuildDrivingControls(null, controls.transform);
+        var driving = Levels.BuildDrivingControls(null, controls.transform);
+        Levels.ButtonOverBrake(driving, "ROLL", "RollButton", player.Roll);
 
         // the pickups' bars, top left under the pause button (the steering has the bottom left), each in
         // its own panel that shows while it runs
@@ -88,7 +89,7 @@ public static partial class HighwayWorld
         dash.magnetEffect = Flash(panel, "MagnetEffect", Danger);
         dash.timerEffect = Flash(panel, "TimerEffect", Positive);
 
-        var help = Label(panel, "A D or arrows: change lane    W: faster    S: brake    Esc: pause", SmallSize, bold: true, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f), "Help");
+        var help = Label(panel, "A D or arrows: change lane    W: faster    S: brake    Q: roll    Esc: pause", SmallSize, bold: true, TextAnchor.MiddleCenter, new Color(1f, 1f, 1f, 0.75f), "Help");
         // above the bottom row (steering, dashboard, pedals), where it covers none of them
         help.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(HudMargin + DashboardSize.Y + HudGap)), new Vector2(900f, 30f));
         help.outlineWidth = 1.5f;

@@ -41,6 +41,7 @@ public static partial class HighwayWorld
         player.gameMode = mode;
         player.getPlayerCar = gm.getPlayerCar;
         player.cruiseMaxSpeed = PickUpCollision.AfterBoostMaxSpeed;
+        player.rollEffect = RollPuff(playerObject.transform);
         player.crashSound = () => { if (EngineObject.Alive(SoundManager.instance)) SoundManager.instance!.playerCrashSound(); };
         player.smallShake = () => { if (EngineObject.Alive(CameraShake.instance)) CameraShake.instance!.smallShakeCamera(); };
         player.stopShake = () => { if (EngineObject.Alive(CameraShake.instance)) CameraShake.instance!.stopshakecamera(); };
@@ -295,20 +296,28 @@ public static partial class HighwayWorld
     /// The flash and sparks of a car being knocked away.
     static GameObject Explosion(Transform car, Vector3 size)
     {
-        var go = new GameObject("Explosion", car);
+        var go = Burst(car, "Explosion", 40, 4f, 0.6f, 0.3f, 0.2f,
+            new[] { Color.Hex("#FFF6C0"), Color.Hex("#FF9A2A"), Color.Hex("#5A2A12").WithAlpha(0f) }, additive: true);
         go.transform.localPosition = new Vector3(0f, size.Y * 0.6f, 0f);
+        return go;
+    }
+
+    /// One burst of `count` particles from a sphere, left in world space, kept switched off until it is set off.
+    static GameObject Burst(Transform parent, string name, int count, float speed, float lifetime, float size, float endSize, Color[] colours, bool additive)
+    {
+        var go = new GameObject(name, parent);
         var ps = go.AddComponent<ParticleSystem>();
         ps.loop = false;
         ps.duration = 0.5f;
         ps.emissionRate = 0f;
-        ps.bursts.Add(new ParticleSystem.Burst(0f, 40));
-        ps.startSpeed = 4f;
-        ps.startLifetime = 0.6f;
-        ps.startSize = 0.3f;
-        ps.endSizeMultiplier = 0.2f;
+        ps.bursts.Add(new ParticleSystem.Burst(0f, count));
+        ps.startSpeed = speed;
+        ps.startLifetime = lifetime;
+        ps.startSize = size;
+        ps.endSizeMultiplier = endSize;
         ps.shape = ParticleShape.Sphere;
-        ps.colorOverLifetime = new[] { Color.Hex("#FFF6C0"), Color.Hex("#FF9A2A"), Color.Hex("#5A2A12").WithAlpha(0f) };
-        ps.additive = true;
+        ps.colorOverLifetime = colours;
+        ps.additive = additive;
         ps.worldSpace = true;
         go.SetActive(false);
         return go;
@@ -324,12 +333,38 @@ public static partial class HighwayWorld
             if (body == null) continue;
             body.AddComponent<PickUpCollision>().NitroClipEnd = Sounds.NitroEnd;
         }
+        FitRoll(gm);
         var nitro = new GameObject("NitroSource", gm.endlessHighwayRoot!.transform) { tag = "nitroSrc" };
         var src = nitro.AddComponent<AudioSource>();
         src.clip = Sounds.Nitro;
         src.loop = true;
         src.playOnAwake = false;
     }
+
+    /// Each car's visual pivot (body and wheels, not the physics body) rolls: tagged for the roll's
+    /// controller, with the clip, its end event and a whoosh. The controller finds the car in play itself.
+    static void FitRoll(GameManager gm)
+    {
+        foreach (var body in gm.formulaCar)
+        {
+            var car = body?.GetComponent<CarController>();
+            if (car == null) continue;
+            var pivot = (body!.transform.Find(carStunts.PivotName) ?? carStunts.Fit(car).transform.Find(carStunts.PivotName))!.gameObject;
+            pivot.tag = AnimatorControllerForRotation.Tag;
+            var anim = pivot.AddComponent<global::Stuntway.Engine.Animation>();
+            anim.playAutomatically = false;
+            anim.AddClip(AnimatorControllerForRotation.Clip(pivot.transform.localPosition));
+            pivot.AddComponent<animationEventCaller>();
+            var whoosh = pivot.AddComponent<AudioSource>();
+            whoosh.clip = Sounds.Whoosh;
+            whoosh.playOnAwake = false;
+        }
+        new GameObject("RollController", gm.endlessHighwayRoot!.transform).AddComponent<AnimatorControllerForRotation>();
+    }
+
+    /// A puff of air round the car as it rolls.
+    static GameObject RollPuff(Transform parent) => Burst(parent, "RollPuff", 24, 1.6f, 0.5f, 0.12f, 2f,
+        new[] { Color.white.WithAlpha(0.7f), Color.white.WithAlpha(0f) }, additive: false);
 
     /// The player's camera rig brought in to the small car; the boost's speed lines are the first child of
     /// the view.

@@ -95,6 +95,19 @@ public static partial class Levels
     // ---- driving controls ------------------------------------------------------------------
 
     /// The pedals, nitro and steering faces; `gm` (when there is one) gets the parts it pulses and reads.
+    /// A small round button among the driving buttons, over the brake (the free drive's horn, the highway's
+    /// roll): it shows and hides with the pedals.
+    internal static Button ButtonOverBrake(DrivingControls driving, string caption, string objectName, Action onClick)
+    {
+        var button = RoundButton(driving.buttons!.transform, caption, Secondary, 80f);
+        button.gameObject.name = objectName;
+        button.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f),
+            new Vector2(-(HudMargin + GasSize + HudGap + (BrakeSize - 80f) * 0.5f), -(HudMargin + 6f + BrakeSize + HudGap)), new Vector2(80f, 80f));
+        Caption(button)!.fontSize = SmallSize;
+        button.onClick.AddListener(onClick);
+        return button;
+    }
+
     internal static DrivingControls BuildDrivingControls(GameManager? gm, Transform panel)
     {
         var dc = panel.gameObject.AddComponent<DrivingControls>();

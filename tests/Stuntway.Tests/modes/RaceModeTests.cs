@@ -104,8 +104,12 @@ public sealed class RaceModeTests : LevelsTestBase
         var rm = Race(2);
         StepSeconds(9f);
         var race = rm.race!;
+        // the HUD's pause button, as a player presses it
+        var input = Input.UseScript(new ScriptedInput())!;
+        var button = GameObject.Find("PauseButton")!.GetComponent<RectTransform>()!.worldRect.center;
+        input.ClickAt(button.X, button.Y);
+        Step(2);
         float t = race.raceTime;
-        rm.gamePause();
         Assert.Equal(0f, Time.timeScale);
         Assert.Equal(0f, AudioListener.volume);
         Assert.True(rm.pausePanel!.activeSelf);

@@ -30,7 +30,7 @@ public static partial class UiTheme
     public static Button HudPauseButton(Transform panel, Action onClick)
     {
         var pause = RoundButton(panel, "II", Secondary, HudRow);
-        pause.name = "PauseButton";
+        pause.gameObject.name = "PauseButton";
         pause.rectTransform.SetRect(HudMargin, HudMargin, HudRow, HudRow);
         pause.GetComponent<Image>()!.color = Secondary.WithAlpha(0.9f);
         Caption(pause)!.color = TextColor;

@@ -24,9 +24,7 @@ public sealed class HighwayBench : Behaviour
         LevelPlayBench.TakeOverStart<HighwayBench>(o, SceneName);
     }
 
-    // STUNTWAY_BENCH_QUALITY=<i> runs that one index only
-    static readonly int only = int.TryParse(Environment.GetEnvironmentVariable("STUNTWAY_BENCH_QUALITY"),
-        NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) && q is >= 0 and <= 3 ? q : -1;
+    static int only => LevelPlayBench.OnlyQuality;
 
     int run = -1, mark, loadFrame = -1;
     bool started, measuring;

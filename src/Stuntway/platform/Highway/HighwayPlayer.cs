@@ -96,6 +96,7 @@ public sealed class HighwayPlayer : Behaviour
         // a car that may knock traffic away survives what would end the run otherwise
         settings.minimumCollisionForGameOver = car.canDestroy ? 500f : 10f;
         if (musicAt >= 0f && runTime >= musicAt) { musicAt = -1f; playMusic?.Invoke(true); }
+        if (Input.GetKeyDown(KeyCode.Q)) Roll();
     }
 
     protected override void FixedUpdate()
@@ -190,6 +191,25 @@ public sealed class HighwayPlayer : Behaviour
     public const string RoadTag = "Road", TrafficTag = "Traffic";
 
     /// Ends the run: the car loses its drive and coasts to a stop, the music goes, the listeners hear of it.
+    /// Shown (played) at the car when it rolls.
+    public GameObject? rollEffect;
+
+    /// The roll button (Q): a barrel roll of the car's body and wheels while the physics body keeps its lane;
+    /// the wheels hold still (no spin, no skid marks) until the roll's end raises their flag again.
+    public void Roll()
+    {
+        if (car == null || isDead || Time.timeScale <= 0f || !CarWheel.isRotating) return;
+        // nothing rolled (no tagged body): the wheels keep turning rather than wait for an end that never comes
+        if (track.AnimatorControllerForRotation.instance?.RotatingRikshaw() != true) return;
+        CarWheel.isRotating = false;
+        if (rollEffect != null)
+        {
+            rollEffect.transform.position = car.transform.position;
+            rollEffect.SetActive(false);
+            rollEffect.SetActive(true);
+        }
+    }
+
     public void Die(string reason)
     {
         if (isDead) return;

@@ -134,7 +134,8 @@ public class CarSkidEffects : Behaviour
         for (int i = 0; i < car.wheels.Length && i < lastMark.Length; i++)
         {
             var w = car.wheels[i];
-            bool sliding = w.isGrounded && w.tyre.slideSpeed > slideThreshold;
+            // a rolling body's wheels are off the road whatever the rays below say
+            bool sliding = w.isGrounded && w.tyre.slideSpeed > slideThreshold && CarWheel.isRotating;
             float strength = Math.Clamp((w.tyre.slideSpeed - slideThreshold) / 6f, 0.2f, 1f);
             if (sliding && marks)
             {
