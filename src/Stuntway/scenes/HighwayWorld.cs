@@ -31,7 +31,8 @@ public static partial class HighwayWorld
         // the scene's own sky, which an environment's sky replaces when the mode wakes
         RenderSettings.skybox = Daylight.Sky();
         HighwayEnvironments.Apply(env, root.transform);
-        DistantScenery.Build(root.transform, DistantScenery.ForHighway(env), HighwayEnvironments.For(env).groundRight, env);
+        // the highway's fog is short: the rings stand less deep in it, or they would wash out
+        DistantScenery.Build(root.transform, DistantScenery.ForHighway(env), HighwayEnvironments.For(env).groundRight, env, nearFog: 0.45f, farFog: 0.72f);
 
         var settings = new HighwaySettings();
         var playerObject = new GameObject("HighwayPlayer", root.transform);
