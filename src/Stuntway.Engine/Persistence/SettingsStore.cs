@@ -39,6 +39,8 @@ public sealed class SettingsStore
     public string? FilePath { get; private set; }
     /// Changes not yet on disk.
     public bool IsDirty => version != savedVersion;
+    /// Changes with every write: a reader that keeps parsed values knows when they may be stale.
+    public int Version => version;
     public int Count => entries.Count;
     public IEnumerable<string> Keys => entries.Keys;
 

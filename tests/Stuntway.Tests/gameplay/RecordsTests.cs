@@ -42,7 +42,7 @@ public class RecordsTests : OutcomeTestBase
         Records.Submit(Records.StuntLevel(2, 3), 50f);
         Assert.Null(Records.Best(Records.StuntLevel(2, 4)));
         Assert.Null(Records.Best(Records.StuntLevel(3, 3)));
-        // the store holds it under our own key, the spec's keys untouched
+        // the store holds it under a key of its own; no other key is written
         Assert.Equal(new[] { "best_stunt2/3" }, PlayerPrefs.Current.Keys.ToArray());
         // a hand-edited or damaged entry is no best and the next run replaces it
         PlayerPrefs.SetString(Records.BestKey("track:x"), "fast");

@@ -88,18 +88,19 @@ public static class DriveBindings
 
     static readonly Dictionary<DriveAction, Binding> cache = new();
     static SettingsStore? cachedStore;
-    static int cacheFrame = -1;
+    static int cachedVersion = -1;
 
     public static string StoreKey(DriveAction a) => KeyPrefix + a;
 
-    /// The binding of `a`, read from the store (at most once a frame per action).
+    /// The binding of `a`, parsed from the store once and again only after the store has changed.
     public static Binding Get(DriveAction a)
     {
-        if (cachedStore != PlayerPrefs.Current || cacheFrame != Time.frameCount)
+        var store = PlayerPrefs.Current;
+        if (cachedStore != store || cachedVersion != store.Version)
         {
             cache.Clear();
-            cachedStore = PlayerPrefs.Current;
-            cacheFrame = Time.frameCount;
+            cachedStore = store;
+            cachedVersion = store.Version;
         }
         if (cache.TryGetValue(a, out var b)) return b;
         b = Parse(PlayerPrefs.GetString(StoreKey(a))) ?? Default(a);
@@ -202,7 +203,7 @@ public static class DriveBindings
     {
         cache.Clear();
         cachedStore = null;
-        cacheFrame = steerFrame = -1;
+        cachedVersion = steerFrame = -1;
         smoothSteer = 0f;
     }
 
