@@ -61,6 +61,8 @@ public static class GameOptions
         completecheck.devShortcuts = o.ExtraFlag("dev") || completecheck.DebugBuild;
         services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
+        // the level the store says comes next is read and laid out once on a spare core meanwhile
+        if (!editor.TrackPlay.Active) content.track.LevelRehearsal.Begin(BuildLevel.LevelAssetName(PlayChoice.Mode, PlayChoice.CurrentLevel));
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever

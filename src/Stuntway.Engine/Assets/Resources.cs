@@ -16,7 +16,17 @@ public static class Resources
 
     /// JSON assets are written by hand: comments and trailing commas are allowed, members are
     /// matched to C# fields and properties by their exact names, enums may be given by name.
-    public static JsonSerializerOptions JsonOptions => options ??= MakeOptions();
+    public static JsonSerializerOptions JsonOptions
+    {
+        get
+        {
+            // one set of options for every thread: the readers' metadata is built once, in them
+            var o = Volatile.Read(ref options);
+            if (o != null) return o;
+            o = MakeOptions();
+            return Interlocked.CompareExchange(ref options, o, null) ?? o;
+        }
+    }
 
     static JsonSerializerOptions? options;
     static readonly List<IJsonTypeInfoResolver> typeResolvers = new();
@@ -122,6 +132,23 @@ public static class Resources
         }
         cache[(name!, typeof(T))] = value;
         return value;
+    }
+
+    /// Reads the asset afresh, past the cache and without a word about failures (null): for a thread
+    /// that gets the reader ready ahead of the game's own load of it. Safe off the main thread.
+    public static T? ReadUncached<T>(string name) where T : class
+    {
+        try
+        {
+            string? path = Resolve(name, "json", out _);
+            if (path == null || !File.Exists(path)) return null;
+            using var stream = File.OpenRead(path);
+            return JsonSerializer.Deserialize<T>(stream, JsonOptions);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
     }
 
     /// Where and why a JSON file did not parse, in one line: "line 4, field $.levelPieces[2].kind: ...".

@@ -98,6 +98,7 @@ public sealed class AudioClip
         {
             lock (gate) { if (_pcm != null || !queued || soonQueued) return; soonQueued = true; }
             soon.Enqueue(this);
+            Monitor.PulseAll(backlog);
         }
     }
 
@@ -110,18 +111,59 @@ public sealed class AudioClip
             AudioClip next;
             lock (backlog)
             {
-                if (soon.Count > 0) next = soon.Dequeue();
-                else if (backlog.Count > 0) next = backlog.Dequeue();
-                else { working = false; return; }
+                while (true)
+                {
+                    if (soon.Count > 0) { next = soon.Dequeue(); break; }
+                    if (backlog.Count == 0) { working = false; return; }
+                    long waited = sceneLoading ? Environment.TickCount64 - loadStartedAt : long.MaxValue;
+                    if (waited >= MaxLoadHoldMs) { next = backlog.Dequeue(); break; }
+                    Monitor.Wait(backlog, (int)(MaxLoadHoldMs - waited));
+                }
             }
             long before = GC.GetAllocatedBytesForCurrentThread();
             lock (next.gate) next.MakeLocked();
             // A long clip leaves megabytes of scratch buffers on the large-object heap, which the
             // collector would otherwise let pile up (and stay resident) until the library is done:
             // a background collection frees them while the game goes on drawing.
-            if (GC.GetAllocatedBytesForCurrentThread() - before > ScratchWorthCollecting)
-                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            if (GC.GetAllocatedBytesForCurrentThread() - before > ScratchWorthCollecting) Volatile.Write(ref collectionOwed, 1);
+            CollectIfOwed();
         }
+    }
+
+    // While a scene is being built (to the end of its first frame) the worker makes only the clips its
+    // sources have been given: the rest of the library waits, and so do the worker's collections. Its
+    // scratch buffers fill the large-object heap's budget, and each time they do the collector stops every
+    // thread, the loading one with it, for a full collection. A load that never gets its first frame
+    // holds the backlog for two seconds at most.
+    static bool sceneLoading;
+    static long loadStartedAt;
+    static int collectionOwed;
+    const int MaxLoadHoldMs = 2000;
+
+    internal static void SceneLoadStarted()
+    {
+        lock (backlog)
+        {
+            sceneLoading = true;
+            loadStartedAt = Environment.TickCount64;
+        }
+    }
+
+    internal static void SceneLoadEnded()
+    {
+        lock (backlog)
+        {
+            if (!sceneLoading) return;
+            sceneLoading = false;
+            Monitor.PulseAll(backlog);
+        }
+        CollectIfOwed();
+    }
+
+    static void CollectIfOwed()
+    {
+        if (!Volatile.Read(ref sceneLoading) && Interlocked.Exchange(ref collectionOwed, 0) != 0)
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
     }
 
     AudioClip(string name, short[]? pcm, Func<float[]>? make, int channels, int frequency)

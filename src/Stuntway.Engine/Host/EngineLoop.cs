@@ -153,6 +153,7 @@ public static class EngineLoop
         try { EndOfFrame?.Invoke(); }
         catch (Exception e) { Log.Exception(e, "end-of-frame hook"); }
         backend?.EndFrame();
+        SceneManager.FrameEnded();
     }
 
     internal static void RaiseFocus(bool focused) => World.BroadcastFocus(focused);

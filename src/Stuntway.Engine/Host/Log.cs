@@ -84,8 +84,16 @@ public static class Log
         return b.Append('\'').ToString();
     }
 
+    // a thread that does work again that another will do for real (a rehearsal) reports nothing
+    [ThreadStatic] static bool silenced;
+
+    /// Drops every line the calling thread writes from now on; for background threads whose work is
+    /// done again, and reported, by the game.
+    public static void SilenceThisThread() => silenced = true;
+
     public static void Write(LogLevel level, string message)
     {
+        if (silenced) return;
         string tag = level switch { LogLevel.Debug => "debug", LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
         lock (gate)
         {

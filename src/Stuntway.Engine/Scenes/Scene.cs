@@ -87,6 +87,8 @@ public static class SceneManager
     public static Scene LoadNow(string name)
     {
         if (!registry.TryGetValue(name, out var entry)) throw new ArgumentException($"no scene named '{name}'");
+        loadingSince = Time.frameCount;
+        AudioClip.SceneLoadStarted();
         var old = active;
         old.Unload();
         var scene = new Scene(entry.name);
@@ -108,8 +110,22 @@ public static class SceneManager
         return scene;
     }
 
+    // the frame in which the scene being loaded was asked for; -1 once its first frame has ended
+    static int loadingSince = -1;
+
+    /// The end of a frame: once a newly loaded scene has had its first frame, the background work that
+    /// waited for it goes on.
+    internal static void FrameEnded()
+    {
+        if (loadingSince < 0 || Time.frameCount <= loadingSince) return;
+        loadingSince = -1;
+        AudioClip.SceneLoadEnded();
+    }
+
     internal static void Reset()
     {
+        loadingSince = -1;
+        AudioClip.SceneLoadEnded();
         active.Unload();
         persistent.Unload();
         active = new Scene("Empty");

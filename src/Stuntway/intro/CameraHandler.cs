@@ -9,8 +9,8 @@ public sealed class CameraHandler : Behaviour
 {
     public static CameraHandler? instance;
 
-    /// The intro objects, all hidden when the scene starts.
-    public List<GameObject> startAnimCam = new();
+    /// The intro objects, all hidden when the scene starts; the one chosen is built when it is chosen.
+    public IntroList startAnimCam = new();
     /// The intro shown in this level.
     public GameObject? tempAnimObj;
 
@@ -93,7 +93,7 @@ public sealed class CameraHandler : Behaviour
             return;
         }
         if (startAnimCam.Count == 0) return;
-        int requested = requestedIntro == null ? -1 : startAnimCam.FindIndex(o => o != null && o.name == requestedIntro);
+        int requested = requestedIntro == null ? -1 : startAnimCam.IndexOf(requestedIntro);
         if (requested >= 0) tempAnimCam = requested;
         else tempAnimCam = tempAnimCam < startAnimCam.Count - 1 ? tempAnimCam + 1 : 0;
         tempAnimObj = startAnimCam[tempAnimCam];

@@ -20,11 +20,14 @@ public static partial class Levels
         handlerObject.SetActive(false);
         var handler = handlerObject.AddComponent<CameraHandler>();
         // In this order: the intro set-up files of modes 3 and 4 dress the first four (the start line, the
-        // harbour, then start-line dressing for the skid pad's return and the slow start).
-        handler.startAnimCam = new List<GameObject>
+        // harbour, then start-line dressing for the skid pad's return and the slow start). Each is built
+        // when the handler chooses it: a level shows one of the ten.
+        handler.startAnimCam = new IntroList
         {
-            BuildStartLineIntro(), BuildCarrierIntro(gm), BuildSkidIntro(), BuildCreepIntro(), BuildFlyOverIntro(),
-            BuildTransporterIntro(), BuildCargoPlaneIntro(), BuildAirlinerIntro(), BuildIceIntro(), BuildGrandTourIntro(),
+            { "startAnimCam2", BuildStartLineIntro }, { "startAnimCam6", BuildCarrierIntro }, { "startAnimCam4", BuildSkidIntro },
+            { "startAnimCam9", BuildCreepIntro }, { "startAnimCam1", BuildFlyOverIntro }, { "startAnimCam3", BuildTransporterIntro },
+            { "startAnimCam5", BuildCargoPlaneIntro }, { "startAnimCam7", BuildAirlinerIntro }, { "startAnimCam8", BuildIceIntro },
+            { "startAnimCam10", BuildGrandTourIntro },
         };
         // the handler belongs to the stunt modes: it wakes with their objects
         gm.FourModesObjs = gm.FourModesObjs.Append(handlerObject).ToArray();
@@ -118,7 +121,7 @@ public static partial class Levels
     /// Frames of the carrier animation at which it calls its relay.
     public const float CarrierPlaceAt = 0.05f, CarrierFadeInAt = 0.4f, CarrierDockedAt = 5.6f, CarrierRampDownAt = 6.1f, CarrierMoveAt = 6.4f;
 
-    static GameObject BuildCarrierIntro(GameManager gm)
+    static GameObject BuildCarrierIntro()
     {
         var intro = new GameObject("startAnimCam6");
         intro.SetActive(false);

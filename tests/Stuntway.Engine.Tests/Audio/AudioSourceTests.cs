@@ -327,6 +327,7 @@ public class AudioSourceTests : EngineTestBase
     public void A_clip_still_on_the_sound_worker_plays_silent_in_time_instead_of_being_made_in_the_frame()
     {
         Load("s", _ => { });
+        Step(); // the scene's first frame: the load is over, the worker takes its whole backlog
         AudioMixer.capture = true;
         // the worker is held on a first clip, so the second waits in its backlog
         using var hold = new ManualResetEventSlim(false);
@@ -364,6 +365,26 @@ public class AudioSourceTests : EngineTestBase
         Assert.True(looped.isPlaying);
         Assert.InRange(looped.time, 0.5f, 0.54f); // 91 frames in, one lap of a second behind it
         Assert.True(AudioMixer.LastBlock[0] > 0.4f);
+    }
+
+    [Fact]
+    public void While_a_scene_loads_the_worker_makes_only_the_clips_its_sources_were_given()
+    {
+        AudioClip Clip(string name) => AudioClip.CreateOnFirstUse(name, 1, Rate, () => new float[Rate / 10]);
+        var spare = Clip("spare");
+        var wired = Clip("wired");
+        Load("s", _ =>
+        {
+            // asked for first, but no source has it: it waits for the load to end
+            spare.PrepareInBackground();
+            wired.PrepareInBackground();
+            MakeSource(wired);
+        });
+        while (!wired.isLoaded) Thread.Yield();
+        Assert.False(spare.isLoaded);
+        Step(); // the end of the scene's first frame ends the load
+        while (!spare.isLoaded) Thread.Yield();
+        Assert.Equal(0.1f, spare.length, 3);
     }
 
     [Fact]

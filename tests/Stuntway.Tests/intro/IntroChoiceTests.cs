@@ -77,6 +77,27 @@ public class IntroChoiceTests : IntroTestBase
     }
 
     [Fact]
+    public void A_level_builds_the_one_intro_it_shows_and_another_only_when_asked_for()
+    {
+        CameraHandler.requestedIntro = "startAnimCam4";
+        StartLevels(mode: 2, level: 0);
+        var list = CameraHandler.instance!.startAnimCam;
+        static string[] IntrosInScene() => EngineObject.FindObjectsOfType<IntroController>(includeInactive: true)
+            .Select(c => c.gameObject.name).Where(n => n.StartsWith("startAnimCam")).Distinct().Order().ToArray();
+        Assert.Equal(new[] { "startAnimCam4" }, IntrosInScene());
+        Assert.Same(CameraHandler.instance.tempAnimObj, list[list.IndexOf("startAnimCam4")]);
+
+        // looked up by name it stays unbuilt; asked for, it is built hidden, under its name, once
+        int carrier = list.IndexOf("startAnimCam6");
+        Assert.False(list.IsBuilt(carrier));
+        var built = list[carrier];
+        Assert.Equal("startAnimCam6", built.name);
+        Assert.False(built.activeSelf);
+        Assert.Same(built, list[carrier]);
+        Assert.Equal(new[] { "startAnimCam4", "startAnimCam6" }, IntrosInScene());
+    }
+
+    [Fact]
     public void A_requested_intro_opens_every_level_of_the_run()
     {
         CameraHandler.requestedIntro = "startAnimCam8";

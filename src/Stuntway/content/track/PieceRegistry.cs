@@ -102,7 +102,9 @@ public static class PieceRegistry
     static string registering = "";
 
     static readonly Dictionary<string, Entry> kinds = new(StringComparer.Ordinal);
-    static bool discovered;
+    static volatile bool discovered;
+    static bool discovering;
+    static readonly object discovery = new();
 
     public static void Register(string kind, PieceBuilder builder) => Add(new Entry(kind, builder, null));
     public static void Register(string kind, PieceLayout layout, PieceBuilder builder) => Add(new Entry(kind, builder, layout));
@@ -136,16 +138,31 @@ public static class PieceRegistry
     public static void Discover()
     {
         if (discovered) return;
-        discovered = true;
-        foreach (var type in typeof(PieceRegistry).Assembly.GetTypes())
-            foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        // the start-up rehearsal lays a level out on its own thread: kinds are found by one thread, once,
+        // and no thread sees the table before it is whole
+        lock (discovery)
+        {
+            // a registering method that asks for a kind, on the thread that is discovering
+            if (discovered || discovering) return;
+            discovering = true;
+            try
             {
-                if (m.GetCustomAttribute<PieceKindsAttribute>() == null) continue;
-                if (m.GetParameters().Length != 0) { Log.Error($"[PieceKinds] method {type.Name}.{m.Name} must take no parameters"); continue; }
-                registering = type.Name;
-                try { m.Invoke(null, null); }
-                catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"registering piece kinds in {type.Name}.{m.Name}"); }
-                finally { registering = ""; }
+                foreach (var type in typeof(PieceRegistry).Assembly.GetTypes())
+                    foreach (var m in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                    {
+                        if (m.GetCustomAttribute<PieceKindsAttribute>() == null) continue;
+                        if (m.GetParameters().Length != 0) { Log.Error($"[PieceKinds] method {type.Name}.{m.Name} must take no parameters"); continue; }
+                        registering = type.Name;
+                        try { m.Invoke(null, null); }
+                        catch (TargetInvocationException e) { Log.Exception(e.InnerException ?? e, $"registering piece kinds in {type.Name}.{m.Name}"); }
+                        finally { registering = ""; }
+                    }
             }
+            finally
+            {
+                discovering = false;
+                discovered = true;
+            }
+        }
     }
 }
