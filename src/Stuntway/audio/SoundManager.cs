@@ -64,7 +64,9 @@ public class SoundManager : Behaviour
     public void menuMusic(bool on)
     {
         if (!MusicAllowed || menu_music == null) return;
-        if (on) menu_music.Play(); else menu_music.Stop();
+        if (!on) { menu_music.Stop(); return; }
+        menu_music.clip ??= Sounds.MenuMusic;
+        menu_music.Play();
     }
 
     public void gamePlayMusic(bool on)
@@ -250,7 +252,9 @@ public class SoundManager : Behaviour
             return s;
         }
 
-        m.menu_music = Channel("menu_music", Sounds.MenuMusic, loop: true);
+        // the menu's track is wired when the menu first asks for it: a game started straight into a level
+        // (from the command line) never has the sound worker make it ahead of the level's own sounds
+        m.menu_music = Channel("menu_music", null, loop: true);
         m.gameplay_music = Channel("gameplay_music", null, loop: true);
         m.gameplay_ambience = Channel("gameplay_ambience", null, loop: true);
         m.win_sound = Channel("win_sound", null, loop: false);

@@ -326,6 +326,22 @@ public class SoundManagerTests : SoundManagerFixture
         Assert.False(m.IsMenuMusicPlaying());
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_menu_track_is_wired_when_the_menu_first_plays_it(int music, bool plays)
+    {
+        Settings(music, 1);
+        SceneManager.Register("real", _ => SoundManager.Create());
+        SceneManager.LoadNow("real");
+        var real = SoundManager.instance!;
+        // a game started straight into a level never has the sound worker hurry the menu's track
+        Assert.Null(real.menu_music!.clip);
+        real.menuMusic(true);
+        Assert.Same(plays ? Stuntway.content.Sounds.MenuMusic : null, real.menu_music.clip);
+        Assert.Equal(plays, real.IsMenuMusicPlaying());
+    }
+
     [Fact]
     public void The_built_manager_wires_every_channel_and_clip_of_the_library()
     {
