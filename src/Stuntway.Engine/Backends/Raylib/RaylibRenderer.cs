@@ -115,6 +115,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     static readonly delegate* unmanaged<void> glFlush = (delegate* unmanaged<void>)FindGl("glFlush");
     // the shadow map's depth comparison (raylib sets only filters and wrapping on a texture)
     static readonly delegate* unmanaged<int, int, int, void> glTexParameteri = (delegate* unmanaged<int, int, int, void>)FindGl("glTexParameteri");
+    // a 16-bit depth texture for the shadow map (raylib makes 24-bit ones only)
+    static readonly delegate* unmanaged<int, uint*, void> glGenTextures = (delegate* unmanaged<int, uint*, void>)FindGl("glGenTextures");
+    static readonly delegate* unmanaged<int, uint, void> glBindTexture = (delegate* unmanaged<int, uint, void>)FindGl("glBindTexture");
+    static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> glTexImage2D =
+        (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)FindGl("glTexImage2D");
 
     static nint FindGl(string name)
     {
@@ -303,21 +308,49 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    bool AttachShadowMap()
+    {
+        Rl.EnableFramebuffer(shadowFbo);
+        Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rl.FramebufferComplete(shadowFbo);
+        Rl.DisableFramebuffer();
+        return complete;
+    }
+
+    // Depths in 16 bits: half the memory of raylib's 24-bit depth texture, and a software
+    // rasteriser clears, fills and reads the whole map every frame. Over an orthographic light's
+    // depth range 16 bits still step by millimetres, well inside the shadow bias.
+    static uint DepthTexture16(int w, int h)
+    {
+        if (glGenTextures == null || glBindTexture == null || glTexImage2D == null) return 0;
+        const int DEPTH_COMPONENT16 = 0x81A5, DEPTH_COMPONENT = 0x1902, UNSIGNED_SHORT = 0x1403;
+        uint id;
+        glGenTextures(1, &id);
+        glBindTexture(GL_TEXTURE_2D, id);
+        glTexImage2D(GL_TEXTURE_2D, 0, DEPTH_COMPONENT16, w, h, 0, DEPTH_COMPONENT, UNSIGNED_SHORT, null);
+        glBindTexture(GL_TEXTURE_2D, 0);
+        return id;
+    }
+
     void EnsureShadowMap(int res, int width)
     {
         if (shadowFbo != 0 && shadowRes == res && shadowWidth == width) return;
         if (shadowFbo != 0) { Rl.UnloadFramebuffer(shadowFbo); Rl.UnloadTexture(shadowTex); }
         shadowFbo = Rl.LoadFramebuffer();
         // the cascades side by side: near on the left, then the middle one, then the far one
-        shadowTex = Rl.LoadTextureDepth(width, res, false);
-        Rl.EnableFramebuffer(shadowFbo);
-        Rl.FramebufferAttach(shadowFbo, shadowTex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rl.FramebufferComplete(shadowFbo)) Log.Warn("the shadow map framebuffer is incomplete");
-        Rl.DisableFramebuffer();
+        shadowTex = DepthTexture16(width, res);
+        bool complete = shadowTex != 0 && AttachShadowMap();
+        if (!complete)
+        {
+            // the driver would not draw into 16-bit depths: raylib's own depth texture
+            if (shadowTex != 0) Rl.UnloadTexture(shadowTex);
+            shadowTex = Rl.LoadTextureDepth(width, res, false);
+            if (!AttachShadowMap()) Log.Warn("the shadow map framebuffer is incomplete");
+        }
         Rl.TextureParameters(shadowTex, WRAP_S, CLAMP);
         Rl.TextureParameters(shadowTex, WRAP_T, CLAMP);
         // The sampler compares depths itself and, filtered, blends the four nearest results: one
-        // lookup is a 2 x 2 percentage-closer filter, four make the soft 3 x 3 one. Without the
+        // lookup is a 2 x 2 percentage-closer filter, two make the soft one. Without the
         // comparison call the map is read as plain depths, one texel a lookup.
         hardwareCompare = glTexParameteri != null;
         int filter = hardwareCompare ? LINEAR : NEAREST;
