@@ -286,10 +286,18 @@ internal sealed class RenderFrame
     /// A caster goes into every cascade whose box it reaches (the far one is checked by the caller).
     void AddCaster(DrawItem item, Bounds wb)
     {
-        cascades[CascadeCount - 1].casters.Add(item);
+        // a caster of a few far texels (a wheel, a post) would leave a speck there: its shadow
+        // falls close by it, where the sharper cascades hold it, and the far one is spared
+        // its triangles
+        var far = cascades[CascadeCount - 1];
+        if (wb.extents.Length() >= SmallCasterTexels * far.texelWorld) far.casters.Add(item);
         for (int i = 0; i < CascadeCount - 1; i++)
             if (cascades[i].Holds(wb)) cascades[i].casters.Add(item);
     }
+
+    /// Casters smaller than this many far-cascade texels (half-diagonal of their box) cast only
+    /// into the sharper cascades.
+    internal const float SmallCasterTexels = 2.5f;
 
     /// Places the three cascades for this frame's camera: the near and middle ones on slices of
     /// the view from the camera out, the far one over the whole shadow distance.

@@ -183,18 +183,22 @@ public class FrameTests : EngineTestBase
     }
 
     [Theory]
-    // ahead of a camera at z = -10: which cascades (near, middle, far) a caster goes into
-    [InlineData(-4f, true, true, true)]
-    [InlineData(30f, false, true, true)]
-    [InlineData(70f, false, false, true)]
-    [InlineData(200f, false, false, false)]
-    public void A_caster_goes_into_the_cascades_that_reach_it(float z, bool near, bool middle, bool far)
+    // ahead of a camera at z = -10: which cascades (near, middle, far) a caster of a side goes
+    // into; one of a couple of far texels (a wheel) stays out of the far cascade
+    [InlineData(-4f, 1f, true, true, true)]
+    [InlineData(30f, 1f, false, true, true)]
+    [InlineData(70f, 1f, false, false, true)]
+    [InlineData(200f, 1f, false, false, false)]
+    [InlineData(-4f, 0.4f, true, true, false)]
+    [InlineData(30f, 0.4f, false, true, false)]
+    [InlineData(70f, 0.4f, false, false, false)]
+    public void A_caster_goes_into_the_cascades_that_reach_it(float z, float side, bool near, bool middle, bool far)
     {
         Load("Sun", _ =>
         {
             Viewer(new Vector3(0, 3, -10));
             Sunlit(50, 30);
-            Prop("Box", new Vector3(0, 0, z), new Material(Color.white), isStatic: false);
+            Prop("Box", new Vector3(0, 0, z), new Material(Color.white), isStatic: false).transform.localScale = Vector3.One * side;
         });
         QualitySettings.SetQualityLevel(3);
         var f = Plan();

@@ -163,11 +163,11 @@ float visibility(float dist) {
     float z = p.z - bias;
 #ifdef SOFT
 #ifdef COMPARE_SAMPLER
-    // four filtered lookups half a texel off the point cover its 3 x 3 texels, weighted 1-2-1
-    // each way: the soft filter in four lookups instead of nine
+    // two filtered lookups half a texel off the point along a diagonal cover seven of its
+    // 3 x 3 texels (the centre twice): a soft edge for half the lookups of the full 1-2-1 filter,
+    // whose cost a software rasteriser pays on every pixel
     vec2 h = 0.5 * uShadowTexel;
-    float v = 0.25 * (shadowTap(uv + vec2(-h.x, -h.y), z) + shadowTap(uv + vec2(h.x, -h.y), z)
-                    + shadowTap(uv + vec2(-h.x, h.y), z) + shadowTap(uv + h, z));
+    float v = 0.5 * (shadowTap(uv - h, z) + shadowTap(uv + h, z));
 #else
     // percentage-closer filtering: a k x k grid of depth tests, averaged
     float sum = 0.0;
