@@ -238,6 +238,9 @@ internal sealed class RenderFrame
             r.isVisible = visible;
             if (!visible && !cast) { culledRenderers++; continue; }
             if (visible) drawnRenderers++;
+            // past its distance a renderer's plainer stand-in is drawn and cast instead
+            if (mr.distantMesh != null && !onlyShadow && Vector3.Distance(wb.ClosestPoint(cameraPosition), cameraPosition) > mr.distantFrom)
+                mesh = mr.distantMesh;
             int subs = mesh.subMeshCount;
             for (int slot = 0; slot < r.materials.Length; slot++)
             {

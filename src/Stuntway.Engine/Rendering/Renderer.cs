@@ -58,6 +58,11 @@ public abstract class Renderer : Behaviour
 public sealed class MeshRenderer : Renderer
 {
     public Mesh? mesh;
+    /// A plainer stand-in for `mesh`, drawn (and cast) past `distantFrom` metres from the camera,
+    /// where the detail would be a pixel or less; culling still goes by `mesh`. Its sub-meshes
+    /// match the mesh's.
+    public Mesh? distantMesh;
+    public float distantFrom = 30f;
 
     public MeshRenderer() { }
 

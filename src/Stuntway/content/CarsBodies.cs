@@ -13,6 +13,8 @@ public static partial class Cars
         public required Mesh body;
         public required Mesh wingLeft, wingRight;
         public required Mesh wheelLeft, wheelRight;
+        /// The wheels as drawn past a few tens of metres: tyre and rim, no tread or spokes.
+        public required Mesh wheelLeftFar, wheelRightFar;
         /// Exhaust tips; flames point along -z from them.
         public required Vector3[] exhausts;
         /// Where the air streaks leave the car (wing tips, mirrors).
@@ -245,6 +247,8 @@ public static partial class Cars
             wingRight = right.ToMesh($"{s.name} Wing R"),
             wheelLeft = CarShapes.Wheel(r, s.wheelWidth, -1f, 5, Rim),
             wheelRight = CarShapes.Wheel(r, s.wheelWidth, 1f, 5, Rim),
+            wheelLeftFar = CarShapes.DistantWheel(r, s.wheelWidth, -1f, Rim),
+            wheelRightFar = CarShapes.DistantWheel(r, s.wheelWidth, 1f, Rim),
             exhausts = exhausts,
             streakPoints = streaks,
         };
@@ -362,6 +366,8 @@ public static partial class Cars
             wingRight = right.ToMesh($"{s.name} Wing R"),
             wheelLeft = CarShapes.Wheel(r, s.wheelWidth, -1f, wedge ? 10 : 6, wedge ? RimDark : Rim),
             wheelRight = CarShapes.Wheel(r, s.wheelWidth, 1f, wedge ? 10 : 6, wedge ? RimDark : Rim),
+            wheelLeftFar = CarShapes.DistantWheel(r, s.wheelWidth, -1f, wedge ? RimDark : Rim),
+            wheelRightFar = CarShapes.DistantWheel(r, s.wheelWidth, 1f, wedge ? RimDark : Rim),
             exhausts = exhausts,
             streakPoints = streaks,
         };

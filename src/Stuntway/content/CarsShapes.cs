@@ -201,4 +201,15 @@ internal static class CarShapes
         }
         return b.ToMesh("Wheel");
     }
+
+    /// The wheel as seen from a few tens of metres: the tyre and the rim's face, a fifth of the
+    /// triangles (a race shows a field of cars, each wheel of which is drawn and cast every frame).
+    public static Mesh DistantWheel(float radius, float width, float outward, Color rim)
+    {
+        var b = new MeshBuilder();
+        CylinderX(b, Vector3.Zero, radius, width, 12, Cars.Tyre);
+        float face = outward * (width * 0.5f + 0.004f);
+        CylinderX(b, new Vector3(face * 0.96f, 0, 0), radius * 0.66f, 0.02f, 10, rim);
+        return b.ToMesh("WheelFar");
+    }
 }

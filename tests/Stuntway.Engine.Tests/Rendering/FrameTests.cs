@@ -183,6 +183,29 @@ public class FrameTests : EngineTestBase
     }
 
     [Theory]
+    // ahead of a camera at z = -10, a renderer 10 m, 25 m and 60 m off, with its stand-in from 30 m
+    [InlineData(0f, false)]
+    [InlineData(15f, false)]
+    [InlineData(50f, true)]
+    public void Past_its_distance_a_renderer_is_drawn_and_cast_by_its_plainer_stand_in(float z, bool plain)
+    {
+        var stand = MeshBuilder.CreateBox(Vector3.One * 0.9f);
+        Load("Sun", _ =>
+        {
+            Viewer(new Vector3(0, 3, -10));
+            Sunlit(50, 30);
+            var r = Prop("Wheel", new Vector3(0, 0, z), new Material(Color.white), isStatic: false);
+            r.distantMesh = stand;
+        });
+        QualitySettings.SetQualityLevel(3);
+        var f = Plan();
+        var want = plain ? stand : Cube;
+        Assert.Same(want, Assert.Single(f.opaque).mesh);
+        Assert.All(f.cascades.SelectMany(c => c.casters), d => Assert.Same(want, d.mesh));
+        Assert.NotEmpty(f.cascades.SelectMany(c => c.casters));
+    }
+
+    [Theory]
     // ahead of a camera at z = -10: which cascades (near, middle, far) a caster of a side goes
     // into; one of a couple of far texels (a wheel) stays out of the far cascade
     [InlineData(-4f, 1f, true, true, true)]

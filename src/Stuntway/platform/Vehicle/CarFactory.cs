@@ -22,6 +22,7 @@ public static class CarFactory
         bodyObj.AddComponent<CarChassis>();
         var wheels = new Transform[4];
         var wheelMesh = WheelMesh();
+        var distantWheel = DistantWheelMesh();
         for (int i = 0; i < 4; i++)
         {
             bool front = i < 2, left = i % 2 == 0;
@@ -30,7 +31,9 @@ public static class CarFactory
             var vis = new GameObject("Tyre", w.transform);
             var holder = new GameObject("Rim", vis.transform);
             holder.transform.localRotation = Quat.Euler(0f, left ? 0f : 180f, 0f);   // rim outwards
-            holder.AddComponent<MeshRenderer>().mesh = wheelMesh;
+            var wr = holder.AddComponent<MeshRenderer>();
+            wr.mesh = wheelMesh;
+            wr.distantMesh = distantWheel;
             wheels[i] = w.transform;
         }
         // The collision box sits a little inside the body's shape and high: in a loop the surface rises towards
@@ -198,5 +201,16 @@ public static class CarFactory
         b.SetTransform(Vector3.Zero, axis);
         b.Cylinder(new Vector3(0f, 0.14f, 0f), 0.05f, 0.02f, 8, hub);
         return b.ToMesh("CarWheel");
+    }
+
+    /// The wheel as drawn past a few tens of metres: tyre and rim, no spokes (a race's field draws
+    /// and casts every wheel every frame).
+    public static Mesh DistantWheelMesh()
+    {
+        var b = new MeshBuilder();
+        b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f));
+        b.Cylinder(Vector3.Zero, WheelRadius, 0.26f, 10, Color.Hex("#1b1b1d"));
+        b.Cylinder(new Vector3(0f, 0.134f, 0f), WheelRadius * 0.62f, 0.004f, 8, Color.Hex("#c3c8cf"));
+        return b.ToMesh("CarWheelFar");
     }
 }
