@@ -62,7 +62,8 @@ public static class GameOptions
         services.DeviceQuality.forceLowEnd = o.ExtraFlag("low-end");
         if (o.ExtraText("play") is string script) frontend.PlayScript.Start(script);
         // the level the store says comes next is read and laid out once on a spare core meanwhile
-        if (!editor.TrackPlay.Active) content.track.LevelRehearsal.Begin(BuildLevel.LevelAssetName(PlayChoice.Mode, PlayChoice.CurrentLevel));
+        if (!editor.TrackPlay.Active)
+            content.track.LevelRehearsal.Begin(BuildLevel.LevelAssetName(PlayChoice.Mode, PlayChoice.CurrentLevel), services.AdsManager.ReadSettingsAhead);
     }
 
     /// The graphics-quality rule with the saved index, as the start screens apply it: whichever

@@ -65,9 +65,21 @@ public sealed class AdsManager : Behaviour
     public volatile bool isRewardGranted;
 
     /// Settings assets read when the wrapper is created.
-    public string adSettingsName = "settings/ads";
-    public string mediationSettingsName = "settings/mediation";
-    public string remoteSettingsName = "settings/remote";
+    public string adSettingsName = AdSettingsAsset;
+    public string mediationSettingsName = MediationSettingsAsset;
+    public string remoteSettingsName = RemoteSettingsAsset;
+
+    const string AdSettingsAsset = "settings/ads", MediationSettingsAsset = "settings/mediation", RemoteSettingsAsset = "settings/remote";
+
+    /// Reads the settings files a first level's wrapper reads, past the asset cache and silently, so that
+    /// their readers are ready when it starts (the start-up rehearsal, on its own thread).
+    public static void ReadSettingsAhead()
+    {
+        Resources.ReadUncached<AdSettings>(AdSettingsAsset);
+        Resources.ReadUncached<MediationSettings>(MediationSettingsAsset);
+        Resources.ReadUncached<RemoteConfigSettings>(RemoteSettingsAsset);
+        Resources.ReadUncached<DeviceList>(DeviceQuality.ListName);
+    }
 
     /// Consecutive load failures of each format.
     public int interstitialRetryAttempt, rewardedRetryAttempt;

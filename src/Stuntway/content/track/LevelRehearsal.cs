@@ -10,14 +10,18 @@ namespace Stuntway.content.track;
 /// with the game: the load reads, lays out and builds the level itself, and reports what is wrong with it.
 public static class LevelRehearsal
 {
-    public static Thread? Begin(string? levelAsset)
+    /// `alsoAhead`: more of what the first load reads, done on the same thread after the level.
+    public static Thread? Begin(string? levelAsset, Action? alsoAhead = null)
     {
-        if (levelAsset == null) return null;
+        if (levelAsset == null && alsoAhead == null) return null;
         var thread = new Thread(() =>
         {
             Log.SilenceThisThread();
-            try { Run(levelAsset); }
-            catch (Exception) { } // whatever went wrong, the real load meets it and says so
+            // whatever goes wrong, the real load meets it and says so
+            try { if (levelAsset != null) Run(levelAsset); }
+            catch (Exception) { }
+            try { alsoAhead?.Invoke(); }
+            catch (Exception) { }
         }) { IsBackground = true, Name = "level rehearsal" };
         thread.Start();
         return thread;
