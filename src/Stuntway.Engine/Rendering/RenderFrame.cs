@@ -239,7 +239,7 @@ internal sealed class RenderFrame
             if (!visible && !cast) { culledRenderers++; continue; }
             if (visible) drawnRenderers++;
             // past its distance a renderer's plainer stand-in is drawn and cast instead
-            if (mr.distantMesh != null && !onlyShadow && Vector3.Distance(wb.ClosestPoint(cameraPosition), cameraPosition) > mr.distantFrom)
+            if (mr.distantMesh != null && !onlyShadow && dist > mr.distantFrom)
                 mesh = mr.distantMesh;
             int subs = mesh.subMeshCount;
             for (int slot = 0; slot < r.materials.Length; slot++)

@@ -22,7 +22,8 @@ public static class CarFactory
         bodyObj.AddComponent<CarChassis>();
         var wheels = new Transform[4];
         var wheelMesh = WheelMesh();
-        var distantWheel = DistantWheelMesh();
+        // nothing edits it, so every car shares the one
+        var distantWheel = sharedDistantWheel ??= DistantWheelMesh();
         for (int i = 0; i < 4; i++)
         {
             bool front = i < 2, left = i % 2 == 0;
@@ -187,7 +188,7 @@ public static class CarFactory
     public static Mesh WheelMesh()
     {
         var b = new MeshBuilder();
-        Color tyre = Color.Hex("#1b1b1d"), wall = Color.Hex("#2d2d30"), rim = Color.Hex("#c3c8cf"), hub = Color.Hex("#5e636b");
+        Color tyre = Tyre, wall = Color.Hex("#2d2d30"), rim = Rim, hub = Color.Hex("#5e636b");
         var axis = Quat.Euler(0f, 0f, 90f);
         b.SetTransform(Vector3.Zero, axis);
         b.Cylinder(Vector3.Zero, WheelRadius, 0.26f, 14, tyre);
@@ -203,14 +204,17 @@ public static class CarFactory
         return b.ToMesh("CarWheel");
     }
 
+    static readonly Color Tyre = Color.Hex("#1b1b1d"), Rim = Color.Hex("#c3c8cf");
+    static Mesh? sharedDistantWheel;
+
     /// The wheel as drawn past a few tens of metres: tyre and rim, no spokes (a race's field draws
     /// and casts every wheel every frame).
     public static Mesh DistantWheelMesh()
     {
         var b = new MeshBuilder();
         b.SetTransform(Vector3.Zero, Quat.Euler(0f, 0f, 90f));
-        b.Cylinder(Vector3.Zero, WheelRadius, 0.26f, 10, Color.Hex("#1b1b1d"));
-        b.Cylinder(new Vector3(0f, 0.134f, 0f), WheelRadius * 0.62f, 0.004f, 8, Color.Hex("#c3c8cf"));
+        b.Cylinder(Vector3.Zero, WheelRadius, 0.26f, 10, Tyre);
+        b.Cylinder(new Vector3(0f, 0.134f, 0f), WheelRadius * 0.62f, 0.004f, 8, Rim);
         return b.ToMesh("CarWheelFar");
     }
 }
