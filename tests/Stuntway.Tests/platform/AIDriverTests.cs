@@ -50,6 +50,35 @@ public class AIDriverTests : VehicleTestBase
         Assert.True(car.speedKmh < 5f, "stops at the end of an open path");
     }
 
+    /// A car facing away from its path (as a spin leaves it) turns round towards the path's side on full lock
+    /// and drives along it, instead of driving off the wrong way.
+    [Theory]
+    // where the path lies behind the car, across (metres right of the car's line)
+    [InlineData(0f)]
+    [InlineData(-8f)]
+    [InlineData(8f)]
+    public void A_car_turned_away_from_its_path_turns_round_towards_it_and_drives_on(float across)
+    {
+        var car = FlatGround();
+        var start = car.transform.position;
+        var ai = car.gameObject.AddComponent<AIDriver>();
+        ai.waypoints = new List<Vector3> { start + new Vector3(across, 0, -40), start + new Vector3(across, 0, -140), start + new Vector3(across, 0, -240) };
+        ai.loop = false;
+        ai.targetSpeedKmh = 60f;
+        ai.StartDriving();
+        float wrongWay = 0f, firstTurn = 0f;
+        var heading = car.transform.forward;
+        Run(12f, () =>
+        {
+            wrongWay = MathF.Max(wrongWay, car.transform.position.Z - start.Z);
+            if (firstTurn == 0f && Vector3.Dot(car.transform.forward, heading) < 0.9f) firstTurn = Vector3.Cross(heading, car.transform.forward).Y;
+        });
+        Assert.True(wrongWay < 15f, $"drove {wrongWay:0} m the wrong way");
+        if (across != 0f) Assert.True(firstTurn * across > 0f, $"turned away from the path's side ({firstTurn:0.00})");
+        Assert.True(Vector3.Dot(car.transform.forward, -Vec3.Forward) > 0.9f, $"not heading along the path: {car.transform.forward}");
+        Assert.True(car.transform.position.Z < start.Z - 60f, $"only at {car.transform.position.Z - start.Z:0} m along");
+    }
+
     [Fact]
     public void Stop_driving_brakes_and_hands_the_car_back()
     {

@@ -87,6 +87,11 @@ public class AIDriver : Behaviour
         float dist = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         float wheelbase = 2.6f;
         float angle = MathF.Atan2(2f * wheelbase * (local.X / dist), dist) * Mathf.Rad2Deg;
+        // a point behind the car (turned round by a spin or a shunt): the pursuit above barely steers at a point
+        // straight behind and the car would drive off the wrong way; it turns round on full lock towards it, at
+        // a walking pace where the lock is widest, so the turn fits between the road's edges
+        bool turningRound = local.Z < 0f && Vector3.Dot(car.transform.up, Vec3.Up) > 0.9f && FacesAgainstThePath();
+        if (turningRound) angle = local.X >= 0f ? 90f : -90f;
         float lockDeg = SteeringModel.Lock(car.maxSteerAngle, car.speedKmh, car.halfLockSpeedKmh);
         car.steerInput = Math.Clamp(angle / MathF.Max(lockDeg, 1f), -1f, 1f);
         // On a loop or a wall the map below says nothing useful: wheel straight, foot down, commit.
@@ -100,6 +105,7 @@ public class AIDriver : Behaviour
         // towards the aim point needs (so the car never orbits a point it cannot turn in to).
         float wanted = SafeSpeed(pos) / 3.6f;
         if (speedCapKmh > 0f) wanted = MathF.Min(wanted, speedCapKmh / 3.6f);
+        if (turningRound) wanted = MathF.Min(wanted, TurnRoundSpeed);
         float bearing = MathF.Abs(MathF.Atan2(local.X, MathF.Max(local.Z, 0.01f)));
         if (bearing > 0.5f)
         {
@@ -178,6 +184,20 @@ public class AIDriver : Behaviour
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// Metres a second a car turning round keeps to.
+    const float TurnRoundSpeed = 3f;
+
+    /// The car points back along the path: against both the stretch it is on and the next one (a car
+    /// through a hairpin faces away from one of them, never from both).
+    bool FacesAgainstThePath()
+    {
+        int prev = currentWaypoint == 0 ? (loop ? waypoints.Count - 1 : 0) : currentWaypoint - 1;
+        Vector3 f = Flat(car!.transform.forward);
+        Vector3 on = Flat(waypoints[currentWaypoint] - waypoints[prev]), next = Flat(waypoints[Next(currentWaypoint)] - waypoints[currentWaypoint]);
+        if (on.LengthSquared() < 1e-4f) on = Flat(waypoints[currentWaypoint] - car.transform.position);
+        return Vector3.Dot(f, on) < 0f && (next.LengthSquared() < 1e-4f || Vector3.Dot(f, next) < 0f);
+    }
 
     /// Level right of the path's stretch the car is on.
     Vector3 PathRight()
