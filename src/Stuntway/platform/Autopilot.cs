@@ -69,7 +69,7 @@ public sealed class Autopilot : Behaviour
     static readonly HashSet<string> OpenRoad = new() { "start", "straight", "landing", "finish" };
 
     /// `speed` is what the piece asks (the careful style's speed); `limit` the most the fast style takes there.
-    struct LinePoint { public Vector3 p, f, up; public float speed, limit, dist; public bool air, loop; public int piece; }
+    struct LinePoint { public Vector3 p, f, up; public float speed, limit, dist, halfWidth; public bool air, loop; public int piece; }
     readonly List<LinePoint> line = new();
     CarController? car;
     int cursor;
@@ -113,7 +113,7 @@ public sealed class Autopilot : Behaviour
             {
                 if (last is Vector3 l) dist += Vector3.Distance(l, w.position);
                 if (last is Vector3 l2 && Vector3.DistanceSquared(l2, w.position) < 1e-4f) continue;
-                line.Add(new LinePoint { p = w.position, f = w.forward, up = w.up, speed = w.speed, limit = w.speed, air = w.air, loop = seg.path.loop, dist = dist, piece = seg.index });
+                line.Add(new LinePoint { p = w.position, f = w.forward, up = w.up, speed = w.speed, limit = w.speed, air = w.air, loop = seg.path.loop, dist = dist, halfWidth = seg.path.halfWidth, piece = seg.index });
                 last = w.position;
             }
             kindOfPiece[seg.index] = seg.kind;
@@ -284,6 +284,8 @@ public sealed class Autopilot : Behaviour
             handOverTime = Time.time;
             car = c;
             cursor = Nearest(c.transform.position, 0, line.Count);
+            var at = line[cursor];
+            gridLane = Vector3.Dot(c.transform.position - at.p, Vector3.Cross(at.up, at.f));
             FastLimits(c);
         }
         Drive(c);
@@ -447,7 +449,8 @@ public sealed class Autopilot : Behaviour
         c.steeringAssist = !here.loop;
 
         // pure pursuit on a point ahead on the line (further at speed)
-        Vector3 aim = PointAhead(MathF.Max(7f, MathF.Abs(v) * 0.55f));
+        float ahead = MathF.Max(7f, MathF.Abs(v) * 0.55f);
+        Vector3 aim = PointAhead(ahead) + Vector3.Cross(here.up, here.f) * LaneAt(here.dist + ahead);
         Vector3 local = c.transform.InverseTransformPoint(aim);
         float dist = MathF.Max(1f, MathF.Sqrt(local.X * local.X + local.Z * local.Z));
         const float wheelbase = 2.6f;
@@ -523,6 +526,35 @@ public sealed class Autopilot : Behaviour
         float x = Vector3.Dot(toLine, c.transform.right);
         return x >= 0f ? 1f : -1f;
     }
+
+    /// An opponent leaves the grid in the lane it stood in, beside or behind the player, instead of cutting
+    /// across the cars round it at "go"; past the start it merges onto the line. Never wider than the road
+    /// there allows, and only on open road.
+    float LaneAt(float dist)
+    {
+        if (!isOpponent || gridLane == 0f) return 0f;
+        float merge = 1f - Math.Clamp((dist - LaneHeldFor) / LaneMergeOver, 0f, 1f);
+        if (merge <= 0f) return 0f;
+        int i = cursor;
+        while (i + 1 < line.Count && line[i].dist < dist) i++;
+        // as wide as the narrowest road a little way on: a car in its lane must not meet the end of a
+        // narrower piece's kerb nose first
+        float half = float.PositiveInfinity;
+        for (int k = i; k < line.Count && line[k].dist <= dist + LaneLooksAhead; k++)
+        {
+            var p = line[k];
+            if (p.air || p.loop || !OpenRoad.Contains(KindOf(p.piece))) return 0f;
+            half = MathF.Min(half, p.halfWidth);
+        }
+        float room = float.IsPositiveInfinity(half) ? 0f : MathF.Max(0f, half - LaneEdge);
+        return Math.Clamp(gridLane, -room, room) * merge;
+    }
+
+    /// Metres along the course an opponent keeps its grid lane, metres over which it then merges onto the
+    /// line, the room kept between a car's middle and the road's edge, and how far on the road's width is read.
+    const float LaneHeldFor = 40f, LaneMergeOver = 60f, LaneEdge = 1.6f, LaneLooksAhead = 30f;
+    /// The opponent's lane on the grid: metres to the right of the line at the start.
+    float gridLane;
 
     Vector3 PointAhead(float distance)
     {

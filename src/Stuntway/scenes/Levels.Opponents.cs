@@ -10,9 +10,11 @@ namespace Stuntway.scenes;
 // helmet, on the start grid of the course, with their route and their pace.
 public static partial class Levels
 {
-    /// Grid slots beside and behind the player (who stands 10 m into the start, on its centre line),
-    /// in the grid's frame: the start piece's entry.
-    static readonly Vector3[] GridSlots = { new(-4.5f, 0.7f, 10f), new(4.5f, 0.7f, 10f), new(-2.6f, 0.7f, 3.6f), new(2.6f, 0.7f, 3.6f) };
+    /// Grid slots in the grid's frame (the start piece's entry), in two lanes either side of the player, who
+    /// stands on the centre line 10 m into the start (an intro may leave the car further back on that line):
+    /// a front pair half a car ahead of the player and a pair behind them, clear of the start's back wall,
+    /// each with metres of room round it.
+    static readonly Vector3[] GridSlots = { new(-5f, 0.7f, 11.5f), new(5f, 0.7f, 11.5f), new(-5f, 0.7f, 3.6f), new(5f, 0.7f, 3.6f) };
     /// Each opponent's body and paint.
     static readonly (int body, string paint, string helmet)[] OpponentCars =
     {

@@ -45,6 +45,57 @@ public sealed class RaceModeTests : LevelsTestBase
         Assert.True(rm.createdEnvironment!.activeSelf);
     }
 
+    /// Off the road on purpose (the largest field's hilly circuit): the player's car, steered off with the
+    /// throttle held, crosses the run-off and is stopped by the barrier, never passes it; from there it
+    /// backs off with the brake held, and a car that met the barrier at a glancing angle also drives away
+    /// with the wheel turned from it. Nothing else off the road holds a car.
+    [Theory]
+    // track node, side steered to (+1 right), seconds on the lock, and whether it met the barrier at a glance
+    [InlineData(5, -1, 0.7f, false)]
+    [InlineData(40, 1, 0.7f, false)]
+    [InlineData(40, -1, 0.3f, true)]
+    [InlineData(100, 1, 0.3f, true)]
+    public void A_car_run_off_the_road_is_stopped_by_the_barrier_and_backs_or_steers_away(int node, int side, float lockFor, bool glancing)
+    {
+        var race = Race(14).race!;
+        for (int i = 0; i < 60 * 20 && race.state != RaceState.Running; i++) Step();
+        var car = race.player!.car;
+        var t = race.track!;
+        race.respawn(car, node, 3f);
+        var keys = Input.UseScript(new ScriptedInput())!;
+        float Lateral() { t.Nearest(car.transform.position, -1, 0, out float lat); return lat * side; }
+        float barrier = t.halfWidth + t.runoff + CircuitBuilder.KerbWidth;
+
+        keys.Press(KeyCode.W);
+        StepSeconds(2f);
+        var towards = side > 0 ? KeyCode.D : KeyCode.A;
+        keys.Press(towards);
+        StepSeconds(lockFor);
+        keys.Release(towards);
+        float most = 0f;
+        for (int i = 0; i < 4 * 60; i++) { Step(); most = MathF.Max(most, Lateral()); }
+        Assert.True(most > t.halfWidth + CircuitBuilder.KerbWidth, $"never left the road ({most:0.0} m across)");
+        Assert.True(most < barrier, $"through the barrier: {most:0.0} m across, the barrier at {barrier:0.0}");
+        Assert.True(car.speedKmh < 10f, $"not stopped by the barrier ({car.speedKmh:0} km/h)");
+
+        float pinned = Lateral();
+        if (glancing)
+        {
+            // the wheel turned away from the barrier, foot still down
+            var away = side > 0 ? KeyCode.A : KeyCode.D;
+            keys.Press(away);
+            StepSeconds(2f);
+            keys.Release(away);
+            Assert.True(car.speedKmh > 10f && Lateral() < pinned - 1.5f, $"held at the barrier: {car.speedKmh:0} km/h, {Lateral():0.0} m across");
+            return;
+        }
+        // nose first into it: the brake held backs the car off
+        keys.Release(KeyCode.W);
+        keys.Press(KeyCode.S);
+        StepSeconds(1.5f);
+        Assert.True(Lateral() < pinned - 3f, $"the brake held does not back the car off ({Lateral():0.0} m across, was {pinned:0.0})");
+    }
+
     [Fact]
     public void The_field_lines_up_on_the_grid_and_waits_for_go()
     {

@@ -89,6 +89,62 @@ public class RaceOpponentsTests : LevelsTestBase
         }
     }
 
+    /// A car's footprint on the ground in the grid's frame: everything of it that is drawn.
+    static (Vector2 lo, Vector2 hi) Footprint(GameObject car, Transform grid)
+    {
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        foreach (var r in car.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (r.mesh == null) continue;
+            var b = r.mesh.bounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? b.min.X : b.max.X, (k & 2) == 0 ? b.min.Y : b.max.Y, (k & 4) == 0 ? b.min.Z : b.max.Z);
+                var p = grid.InverseTransformPoint(r.transform.TransformPoint(corner));
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+            }
+        }
+        return (lo, hi);
+    }
+
+    /// Metres between two footprints (negative: they overlap).
+    static float Clearance((Vector2 lo, Vector2 hi) a, (Vector2 lo, Vector2 hi) b) =>
+        MathF.Max(MathF.Max(a.lo.X - b.hi.X, b.lo.X - a.hi.X), MathF.Max(a.lo.Y - b.hi.Y, b.lo.Y - a.hi.Y));
+
+    public static IEnumerable<object?[]> RaceStarts() =>
+        from L in Enumerable.Range(0, 10) from intro in new[] { null, "startAnimCam5" } select new object?[] { L, intro };
+
+    /// Every race, with the intro a run opens with and with the cargo plane (which leaves the car where it
+    /// backed out to): at the count-down each car of the grid stands on its own place with room round it,
+    /// and after "go" the field drives off past a player who has not moved, not through the car.
+    [Theory]
+    [MemberData(nameof(RaceStarts))]
+    public void Every_car_of_the_grid_has_its_own_place_and_the_field_leaves_it_past_the_player(int level, string? intro)
+    {
+        Stuntway.intro.CameraHandler.requestedIntro = intro;
+        var gm = StartLevels(4, level);
+        UntilTheCountDown(40f);
+        var grid = Opponents().opponentStartPos[level]!;
+        var player = gm.tempPlayer!;
+        var cars = Opponents().opponent.Append(player).ToList();
+        var boxes = cars.Select(c => Footprint(c, grid)).ToList();
+        for (int a = 0; a < cars.Count; a++)
+            for (int b = a + 1; b < cars.Count; b++)
+                Assert.True(Clearance(boxes[a], boxes[b]) >= 1f, $"{cars[a].name} and {cars[b].name} stand {Clearance(boxes[a], boxes[b]):0.00} m apart");
+
+        var cd = playCountDown.instance!;
+        while (cd.counter < playCountDown.Steps) Step();
+        for (int i = 0; i < 4 * 60; i++)
+        {
+            var mine = Footprint(player, grid);
+            foreach (var o in Opponents().opponent)
+                Assert.True(Clearance(mine, Footprint(o, grid)) > 0.3f, $"{(i + 1) / 60f:0.00} s after go {o.name} runs into the player's car");
+            Step();
+        }
+    }
+
     /// The races drive mode 3's first ten courses with five cars on them: nothing on those courses may act
     /// on the world for the player alone and leave the opponents on a different one (a climb turns the
     /// world's gravity, a track switch shows or hides road, slow motion slows every car).

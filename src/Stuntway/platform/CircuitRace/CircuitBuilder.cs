@@ -122,7 +122,10 @@ public static class CircuitBuilder
         float off = t.halfWidth + t.runoff + KerbWidth + BarrierThickness / 2f;
         Vector3 a = t.points[i] + t.Right(i) * side * off, c = t.points[j] + t.Right(j) * side * off;
         Vector3 up = new(0f, BarrierHeight, 0f);
-        Color col = corner && (i / 3) % 2 == 0 ? RaceEnvironmentTemplate.C(env.barrierB) : RaceEnvironmentTemplate.C(env.barrierA);
+        // panels of two shades on the straights as well as the bends' tyre colours: a plain pale band at the
+        // far side of the green run-off reads as a path, not as the wall that stops a car
+        Color a0 = RaceEnvironmentTemplate.C(env.barrierA);
+        Color col = (i / 3) % 2 == 0 ? (corner ? RaceEnvironmentTemplate.C(env.barrierB) : Shade(a0, 0.62f)) : a0;
         Vector3 inward = -t.Right(i) * side * (BarrierThickness / 2f), inward2 = -t.Right(j) * side * (BarrierThickness / 2f);
         // the face towards the road, its top, and the face towards the outside
         if (side > 0) b.Quad(a + inward, a + inward + up, c + inward2 + up, c + inward2, col);
