@@ -204,6 +204,11 @@ internal sealed class RenderFrame
         {
             if (b.meshes.Count == 0) continue;
             bool cast = shadows && b.key.cast && cascades[CascadeCount - 1].Holds(b.bounds);
+            if (b.key.shadowOnly)
+            {
+                if (cast) foreach (var mesh in b.meshes) AddCaster(new DrawItem { mesh = mesh, material = b.material, model = Matrix4x4.Identity }, mesh.bounds);
+                continue;
+            }
             bool batchSeen = Visible(b.bounds, drawDistance, bent, out float d);
             foreach (var mesh in b.meshes)
             {
@@ -251,7 +256,11 @@ internal sealed class RenderFrame
                     mesh = mesh, subMesh = Math.Min(slot, subs - 1), material = mat, model = model,
                     receiveShadows = r.receiveShadows && mat.receiveShadows && dist <= receiveUpTo, distance = visible ? dist : 0f,
                 };
-                if (cast && !mat.isTransparent) AddCaster(item, wb);
+                if (cast && !mat.isTransparent)
+                {
+                    if (mr.shadowMesh is Mesh castMesh) AddCaster(item with { mesh = castMesh, subMesh = Math.Min(slot, castMesh.subMeshCount - 1) }, wb);
+                    else AddCaster(item, wb);
+                }
                 if (!visible) continue;
                 if (!mat.isTransparent) { item.distance = OpaqueOrder(wb, dist); opaque.Add(item); continue; }
                 item.distance = Vector3.Distance(wb.center, cameraPosition);

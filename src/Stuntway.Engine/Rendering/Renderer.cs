@@ -63,6 +63,10 @@ public sealed class MeshRenderer : Renderer
     /// match the mesh's.
     public Mesh? distantMesh;
     public float distantFrom = 30f;
+    /// A plainer mesh that throws the same shadow as `mesh` at the shadow map's texels (a wheel
+    /// without its tread and spokes) and casts in its place at every distance. Its sub-meshes
+    /// match the mesh's.
+    public Mesh? shadowMesh;
 
     public MeshRenderer() { }
 

@@ -20,11 +20,17 @@ internal sealed class StaticBatcher : IDisposable
         public ShadowCastingMode shadowMode;
         public bool receive;
         public readonly List<Batch> batches = new();
+        /// For a caster larger than a cell (a ground, a long wall): the triangles (first index of
+        /// each) of every sub-mesh whose centres fall in each cell, for its shadow. Null for one
+        /// that casts whole.
+        public Dictionary<(long cell, int subMesh), List<int>>? pieces;
         public int moves, lastMoveFrame = -10;
         public Member(MeshRenderer r) { renderer = r; }
     }
 
-    internal readonly record struct Key(long cell, Material material, bool cast, bool receive);
+    /// `shadowOnly`: the batch holds the parts of large casters that fall in its cell and is cast,
+    /// never drawn (the view draws those casters whole, from batches that do not cast).
+    internal readonly record struct Key(long cell, Material material, bool cast, bool receive, bool shadowOnly = false);
 
     internal sealed class Batch
     {
@@ -91,6 +97,9 @@ internal sealed class StaticBatcher : IDisposable
     static bool Eligible(MeshRenderer r)
     {
         if (!r.gameObject.isStatic || r.batchingExcluded || r.mesh == null || r.mesh.vertexCount == 0) return false;
+        // one with a plainer stand-in for the distance or for its shadow is drawn on its own, so
+        // that the swap can happen
+        if (r.distantMesh != null || r.shadowMesh != null) return false;
         if (r.shadowCastingMode == ShadowCastingMode.ShadowsOnly || r.materials.Length == 0) return false;
         foreach (var m in r.materials) if (m == null || m.isTransparent) return false;
         return true;
@@ -120,18 +129,54 @@ internal sealed class StaticBatcher : IDisposable
             moves = moves,
             lastMoveFrame = lastMove,
         };
-        Vector3 c = r.bounds.center;
-        long cell = ((long)(int)MathF.Floor(c.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(c.Z / CellSize);
+        Bounds wb = r.bounds;
+        bool cast = m.shadowMode != ShadowCastingMode.Off;
+        // A caster that reaches over several cells casts in parts cut along them, so that a
+        // cascade gets only the cells it reaches: a whole ground sent to the sharpest cascade for
+        // the few metres it holds cost thousands of triangles a frame. The view still draws it
+        // whole, as far out and in the same order as ever.
+        if (cast && (wb.extents.X > CellSize * 0.5f || wb.extents.Z > CellSize * 0.5f)) m.pieces = Pieces(r);
+        int subs = m.mesh.subMeshCount;
         for (int slot = 0; slot < m.materials.Length; slot++)
         {
-            var key = new Key(cell, m.materials[slot], m.shadowMode != ShadowCastingMode.Off, m.receive);
-            if (!batches.TryGetValue(key, out var b)) batches[key] = b = new Batch(key);
-            if (!b.members.Contains(m)) b.members.Add(m);
-            b.dirty = true;
-            m.batches.Add(b);
+            Join(Cell(wb.center), slot, cast && m.pieces == null, false);
+            if (m.pieces == null) continue;
+            int sm = Math.Min(slot, subs - 1);
+            foreach (var (cellAndSub, _) in m.pieces)
+                if (cellAndSub.subMesh == sm) Join(cellAndSub.cell, slot, true, true);
         }
         r.batchMember = m;
         members.Add(m);
+
+        void Join(long cell, int slot, bool casts, bool shadowOnly)
+        {
+            var key = new Key(cell, m.materials[slot], casts, m.receive, shadowOnly);
+            if (!batches.TryGetValue(key, out var b)) batches[key] = b = new Batch(key);
+            if (!b.members.Contains(m)) b.members.Add(m);
+            b.dirty = true;
+            if (!m.batches.Contains(b)) m.batches.Add(b);
+        }
+    }
+
+    static long Cell(Vector3 p) => ((long)(int)MathF.Floor(p.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(p.Z / CellSize);
+
+    static Dictionary<(long, int), List<int>> Pieces(MeshRenderer r)
+    {
+        var pieces = new Dictionary<(long, int), List<int>>();
+        Matrix4x4 w = r.transform.localToWorldMatrix;
+        var vs = r.mesh!.vertices;
+        for (int sm = 0; sm < r.mesh.subMeshCount; sm++)
+        {
+            var t = r.mesh.GetTriangles(sm);
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                Vector3 centre = Vector3.Transform((vs[t[i]] + vs[t[i + 1]] + vs[t[i + 2]]) / 3f, w);
+                var key = (Cell(centre), sm);
+                if (!pieces.TryGetValue(key, out var list)) pieces[key] = list = new List<int>();
+                list.Add(i);
+            }
+        }
+        return pieces;
     }
 
     void RemoveAt(int i)
@@ -180,9 +225,13 @@ internal sealed class StaticBatcher : IDisposable
             foreach (int sm in SubMeshesFor(m, b.key.material))
             {
                 var t = m.mesh.GetTriangles(sm);
+                List<int>? mine = null;
+                if (b.key.shadowOnly && !m.pieces!.TryGetValue((b.key.cell, sm), out mine)) continue;
                 remap.Clear();
-                for (int i = 0; i + 2 < t.Length; i += 3)
+                int count = mine?.Count ?? t.Length / 3;
+                for (int n = 0; n < count; n++)
                 {
+                    int i = mine != null ? mine[n] : n * 3;
                     if (pos.Count + 3 > MaxChunkVertices) { Flush(); remap.Clear(); }
                     for (int j = 0; j < 3; j++)
                     {

@@ -50,7 +50,7 @@ public static partial class Cars
     {
         var wr = holder.AddComponent<MeshRenderer>();
         wr.mesh = w % 2 == 0 ? model.wheelLeft : model.wheelRight;
-        wr.distantMesh = w % 2 == 0 ? model.wheelLeftFar : model.wheelRightFar;
+        wr.distantMesh = wr.shadowMesh = w % 2 == 0 ? model.wheelLeftFar : model.wheelRightFar;
         wr.material = trim;
         return wr;
     }

@@ -183,26 +183,60 @@ public class FrameTests : EngineTestBase
     }
 
     [Theory]
-    // ahead of a camera at z = -10, a renderer 10 m, 25 m and 60 m off, with its stand-in from 30 m
-    [InlineData(0f, false)]
-    [InlineData(15f, false)]
-    [InlineData(50f, true)]
-    public void Past_its_distance_a_renderer_is_drawn_and_cast_by_its_plainer_stand_in(float z, bool plain)
+    // ahead of a camera at z = -10, a renderer 10 m, 25 m and 60 m off, with its stand-in from 30 m;
+    // one whose stand-in also casts its shadow casts it at every distance; a static one with a
+    // stand-in is drawn on its own, not merged where the swap could not happen
+    [InlineData(0f, false, false, false)]
+    [InlineData(15f, false, false, false)]
+    [InlineData(50f, true, false, false)]
+    [InlineData(0f, false, true, false)]
+    [InlineData(50f, true, true, false)]
+    [InlineData(50f, true, false, true)]
+    public void Past_its_distance_a_renderer_is_drawn_and_cast_by_its_plainer_stand_in(float z, bool plain, bool castsStandIn, bool isStatic)
     {
         var stand = MeshBuilder.CreateBox(Vector3.One * 0.9f);
         Load("Sun", _ =>
         {
             Viewer(new Vector3(0, 3, -10));
             Sunlit(50, 30);
-            var r = Prop("Wheel", new Vector3(0, 0, z), new Material(Color.white), isStatic: false);
+            var r = Prop("Wheel", new Vector3(0, 0, z), new Material(Color.white), isStatic);
             r.distantMesh = stand;
+            if (castsStandIn) r.shadowMesh = stand;
         });
         QualitySettings.SetQualityLevel(3);
         var f = Plan();
         var want = plain ? stand : Cube;
         Assert.Same(want, Assert.Single(f.opaque).mesh);
-        Assert.All(f.cascades.SelectMany(c => c.casters), d => Assert.Same(want, d.mesh));
+        Assert.All(f.cascades.SelectMany(c => c.casters), d => Assert.Same(castsStandIn ? stand : want, d.mesh));
         Assert.NotEmpty(f.cascades.SelectMany(c => c.casters));
+    }
+
+    [Fact]
+    public void A_static_caster_larger_than_a_cell_casts_in_parts_cut_along_the_cells_and_is_drawn_whole()
+    {
+        var mat = new Material(Color.white);
+        var ground = MeshBuilder.CreatePlane(new Vector2(512, 512), 32, 32);
+        Load("Field", _ =>
+        {
+            Viewer(new Vector3(0, 3, 0));
+            Sunlit(50, 30);
+            var go = new GameObject("Ground") { isStatic = true };
+            var r = go.AddComponent<MeshRenderer>();
+            r.mesh = ground;
+            r.material = mat;
+        });
+        QualitySettings.SetQualityLevel(3);
+        var f = Plan();
+        // every triangle lands in exactly one part
+        var parts = Batcher().Batches.Where(b => b.key.shadowOnly).SelectMany(b => b.meshes).ToList();
+        Assert.True(parts.Count > 16);
+        Assert.Equal(ground.triangleCount, parts.Sum(m => m.triangleCount));
+        // the view draws it whole, as it would unbatched
+        Assert.Equal(ground.triangleCount, Assert.Single(f.opaque).mesh.triangleCount);
+        // the sharpest cascade gets the few cells round the camera, not the whole field
+        int near = f.cascades[0].casters.Sum(d => d.mesh.GetTriangles(d.subMesh).Length / 3);
+        Assert.InRange(near, 1, ground.triangleCount / 16);
+        Assert.DoesNotContain(f.cascades.SelectMany(c => c.casters), d => d.mesh.triangleCount == ground.triangleCount);
     }
 
     [Theory]

@@ -69,6 +69,31 @@ public sealed class CircuitRaceTests : VehicleTestBase
     }
 
     [Fact]
+    public void Each_stretch_of_road_has_a_plainer_stand_in_over_the_same_ground_for_the_distance()
+    {
+        SceneManager.Register("Oval", _ =>
+        {
+            var circuitObject = new GameObject("Circuit");
+            circuitObject.SetActive(false);
+            var circuit = circuitObject.AddComponent<RaceCircuit>();
+            circuit.data = Oval();
+            circuit.environment = new RaceEnvironmentTemplate { roadsidePerKm = 0 };
+            circuitObject.SetActive(true);
+        });
+        SceneManager.LoadNow("Oval");
+        var roads = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.mesh!.name.StartsWith("Circuit Road ")).ToList();
+        Assert.True(roads.Count >= 3);
+        foreach (var r in roads)
+        {
+            var far = Assert.IsType<Mesh>(r.distantMesh);
+            Assert.True(far.triangleCount * 3 < r.mesh!.triangleCount, $"{far.name}: {far.triangleCount} of {r.mesh.triangleCount} triangles");
+            // the same stretch, end to end and edge to edge (a chord cuts a corner by centimetres)
+            Assert.True(Vector3.Distance(far.bounds.min, r.mesh.bounds.min) < 0.5f && Vector3.Distance(far.bounds.max, r.mesh.bounds.max) < 0.5f, far.name);
+            Assert.True(r.distantFrom >= 100f);
+        }
+    }
+
+    [Fact]
     public void A_lap_counts_only_over_every_checkpoint_in_order()
     {
         Race(1, laps: 3);

@@ -60,6 +60,8 @@ public static class CircuitBuilder
             var go = new GameObject("Road " + s0 / Stretch, parent) { isStatic = true };
             var mr = go.AddComponent<MeshRenderer>();
             mr.mesh = b.ToMesh("Circuit Road " + s0 / Stretch);
+            mr.distantMesh = DistantStretch(t, s0, s1, corner, env).ToMesh("Circuit Road Far " + s0 / Stretch);
+            mr.distantFrom = DistantRoadFrom;
             mr.material = roadMat;
             mr.castShadows = false;
         }
@@ -69,6 +71,33 @@ public static class CircuitBuilder
         BarrierColliders(parent, t);
         StartGantry(parent, t, env);
         Roadside.Build(parent, t, env, seed);
+    }
+
+    /// Past this distance a stretch is drawn in quads of four samples, with no centre dashes or kerb
+    /// stripes: a few pixels of road that cost a quarter of the triangles.
+    internal const float DistantRoadFrom = 150f;
+    const int DistantStep = 4;
+
+    static MeshBuilder DistantStretch(RaceTrack t, int s0, int s1, bool[] corner, RaceEnvironmentTemplate env)
+    {
+        var b = new MeshBuilder();
+        int n = t.Count;
+        Color road = RaceEnvironmentTemplate.C(env.road), kerbA = RaceEnvironmentTemplate.C(env.kerbA);
+        Color run = RaceEnvironmentTemplate.C(env.runoff), ground = RaceEnvironmentTemplate.C(env.groundAlt), line = RaceEnvironmentTemplate.C(env.roadLine);
+        for (int i = s0; i < s1; i += DistantStep)
+        {
+            // the last quad of a stretch ends on the next stretch's first sample, as the full one does
+            int j = Math.Min(i + DistantStep, s1) % n;
+            var A = Section(t, i);
+            var B = Section(t, j);
+            Color kerb = corner[i] ? kerbA : line;
+            Color[] strip = { ground, run, kerb, road, kerb, run, ground };
+            for (int k = 0; k < strip.Length; k++)
+                b.Quad(A[k], B[k], B[k + 1], A[k + 1], strip[k]);
+            Barrier(b, t, i, j, -1f, corner[i], env);
+            Barrier(b, t, i, j, +1f, corner[i], env);
+        }
+        return b;
     }
 
     /// Cross-section points at sample i, left to right: ground, run-off edge, kerb edge, road edge,

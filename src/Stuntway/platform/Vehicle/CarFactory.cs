@@ -34,7 +34,7 @@ public static class CarFactory
             holder.transform.localRotation = Quat.Euler(0f, left ? 0f : 180f, 0f);   // rim outwards
             var wr = holder.AddComponent<MeshRenderer>();
             wr.mesh = wheelMesh;
-            wr.distantMesh = distantWheel;
+            wr.distantMesh = wr.shadowMesh = distantWheel;
             wheels[i] = w.transform;
         }
         // The collision box sits a little inside the body's shape and high: in a loop the surface rises towards
