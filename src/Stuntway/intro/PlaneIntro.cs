@@ -134,6 +134,13 @@ public sealed class animCntrl5 : PlaneIntro
         MarkHandedOver();
         HideSkipButton();
         TakeCar(false);
+        // in a race the field stands round the car's grid place, and where the car backed out to is the start's
+        // back wall between the rear of the grid: it starts from its place
+        if (PlayChoice.SavedMode == 4)
+        {
+            Fader?.FadeIn();
+            PutCarBack();
+        }
         // the scene starts with the driving controls hidden: without this the player would have none
         ShowControls();
         StartCountDown();

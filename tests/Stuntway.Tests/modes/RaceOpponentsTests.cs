@@ -128,6 +128,9 @@ public class RaceOpponentsTests : LevelsTestBase
         UntilTheCountDown(40f);
         var grid = Opponents().opponentStartPos[level]!;
         var player = gm.tempPlayer!;
+        // on its own place: where the start piece puts a car, whatever the intro did with it
+        var place = BuildLevel.instance!.pooledObjects[0].transform.Find("Respawn")!.position;
+        Assert.True(Flat(player.transform.position - place).Length() < 0.5f, $"the player's car stands at {player.transform.position}, its place is {place}");
         var cars = Opponents().opponent.Append(player).ToList();
         var boxes = cars.Select(c => Footprint(c, grid)).ToList();
         for (int a = 0; a < cars.Count; a++)
