@@ -30,11 +30,13 @@ public static class StartAreaProps
         return Enum.Parse<TrackTheme>(name);
     }
 
-    static GameObject Part(Transform parent, string name, MeshBuilder b, bool shadows = true, Color? glow = null)
+    /// `shadow`: a plainer shape that throws the same shadow, cast in the part's place.
+    static GameObject Part(Transform parent, string name, MeshBuilder b, bool shadows = true, Color? glow = null, MeshBuilder? shadow = null)
     {
         var go = new GameObject(name, parent);
         var mr = go.AddComponent<MeshRenderer>();
         mr.mesh = b.ToMesh(name);
+        if (shadow != null) mr.shadowMesh = shadow.ToMesh(name + " shadow");
         mr.material = new Material(Color.white, name) { emission = glow ?? Color.black };
         mr.castShadows = shadows;
         return go;
@@ -91,11 +93,15 @@ public static class StartAreaProps
     {
         var rng = new Random(seed);
         var b = new MeshBuilder();
+        // the stand's shadow is its steps and its roof: the crowd sits in the roof's shade, and its
+        // few thousand triangles made most of the start's shadow work
+        var shadow = new MeshBuilder();
         Color[] shirts = { C("#E8412C"), C("#F2B824"), C("#17965A"), C("#2F6EB5"), C("#F4F6FA"), C("#9B59B6") };
         for (int row = 0; row < 5; row++)
         {
             float y = 0.6f + row * 0.8f, z = row * 1.4f;
             b.Box(new Vector3(0f, y / 2f, z), new Vector3(length, y, 1.4f), row % 2 == 0 ? colour : colour * 0.85f);
+            shadow.Box(new Vector3(0f, y / 2f, z), new Vector3(length, y, 1.4f));
             for (float u = -length / 2f + 0.8f; u < length / 2f - 0.5f; u += 1.1f)
             {
                 if (rng.NextDouble() < 0.25) continue;
@@ -105,9 +111,14 @@ public static class StartAreaProps
             }
         }
         float roofY = 6.2f;
-        foreach (float s in new[] { -1f, 1f }) b.Box(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f), C("#3a3d44"));
+        foreach (float s in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f), C("#3a3d44"));
+            shadow.Box(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f));
+        }
         b.Box(new Vector3(0f, roofY, 3.5f), new Vector3(length + 1f, 0.3f, 8f), C("#dfe3ea"));
-        Part(root, "Grandstand", b);
+        shadow.Box(new Vector3(0f, roofY, 3.5f), new Vector3(length + 1f, 0.3f, 8f));
+        Part(root, "Grandstand", b, shadow: shadow);
     }
 
     /// A team tent: a square canopy on four posts over a table.
@@ -149,14 +160,18 @@ public static class StartAreaProps
     static void Barrier(Transform root, float length, Color colour)
     {
         var b = new MeshBuilder();
+        // each stack of three casts as one six-sided column: the same outline to within a couple of
+        // centimetres, for a quarter of the triangles
+        var shadow = new MeshBuilder();
         int n = Math.Max(1, (int)(length / 1.2f));
         for (int i = 0; i < n; i++)
         {
             float x = -length / 2f + (i + 0.5f) * length / n;
             Color band = i % 2 == 0 ? colour : C("#F4F6FA");
             for (int k = 0; k < 3; k++) b.Cylinder(new Vector3(x, 0.22f + k * 0.42f, 0f), 0.55f, 0.4f, 8, k == 1 ? band : C("#1c1d21"));
+            shadow.Cylinder(new Vector3(x, 0.64f, 0f), 0.55f, 1.24f, 6);
         }
-        Part(root, "Tyre wall", b);
+        Part(root, "Tyre wall", b, shadow: shadow);
     }
 
     /// A cluster of the environment's own props (trees, rocks, buildings...) scattered in a disc.
