@@ -16,6 +16,18 @@ public sealed class CircuitRaceTests : VehicleTestBase
         points = new[] { new[] { -150f, 0f }, new[] { 150f, 0f }, new[] { 220f, 80f }, new[] { 150f, 160f }, new[] { -150f, 160f }, new[] { -220f, 80f } },
     };
 
+    /// The oval's circuit, built (switched on) in the scene being loaded; no roadside.
+    static RaceCircuit BuildOval()
+    {
+        var circuitObject = new GameObject("Circuit");
+        circuitObject.SetActive(false);
+        var circuit = circuitObject.AddComponent<RaceCircuit>();
+        circuit.data = Oval();
+        circuit.environment = new RaceEnvironmentTemplate { roadsidePerKm = 0 };
+        circuitObject.SetActive(true);
+        return circuit;
+    }
+
     RaceController race = null!;
     RaceTrack track = null!;
     readonly List<CarController> cars = new();
@@ -25,12 +37,7 @@ public sealed class CircuitRaceTests : VehicleTestBase
     {
         SceneManager.Register("Oval", _ =>
         {
-            var circuitObject = new GameObject("Circuit");
-            circuitObject.SetActive(false);
-            var circuit = circuitObject.AddComponent<RaceCircuit>();
-            circuit.data = Oval();
-            circuit.environment = new RaceEnvironmentTemplate { roadsidePerKm = 0 };
-            circuitObject.SetActive(true);
+            var circuit = BuildOval();
             race = new GameObject("Race").AddComponent<RaceController>();
             race.circuit = circuit;
             race.laps = laps;
@@ -71,15 +78,7 @@ public sealed class CircuitRaceTests : VehicleTestBase
     [Fact]
     public void Each_stretch_of_road_has_a_plainer_stand_in_over_the_same_ground_for_the_distance()
     {
-        SceneManager.Register("Oval", _ =>
-        {
-            var circuitObject = new GameObject("Circuit");
-            circuitObject.SetActive(false);
-            var circuit = circuitObject.AddComponent<RaceCircuit>();
-            circuit.data = Oval();
-            circuit.environment = new RaceEnvironmentTemplate { roadsidePerKm = 0 };
-            circuitObject.SetActive(true);
-        });
+        SceneManager.Register("Oval", _ => BuildOval());
         SceneManager.LoadNow("Oval");
         var roads = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.mesh!.name.StartsWith("Circuit Road ")).ToList();
         Assert.True(roads.Count >= 3);
