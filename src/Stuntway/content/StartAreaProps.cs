@@ -96,12 +96,12 @@ public static class StartAreaProps
         // the stand's shadow is its steps and its roof: the crowd sits in the roof's shade, and its
         // few thousand triangles made most of the start's shadow work
         var shadow = new MeshBuilder();
+        void Structure(Vector3 centre, Vector3 size, Color col) { b.Box(centre, size, col); shadow.Box(centre, size); }
         Color[] shirts = { C("#E8412C"), C("#F2B824"), C("#17965A"), C("#2F6EB5"), C("#F4F6FA"), C("#9B59B6") };
         for (int row = 0; row < 5; row++)
         {
             float y = 0.6f + row * 0.8f, z = row * 1.4f;
-            b.Box(new Vector3(0f, y / 2f, z), new Vector3(length, y, 1.4f), row % 2 == 0 ? colour : colour * 0.85f);
-            shadow.Box(new Vector3(0f, y / 2f, z), new Vector3(length, y, 1.4f));
+            Structure(new Vector3(0f, y / 2f, z), new Vector3(length, y, 1.4f), row % 2 == 0 ? colour : colour * 0.85f);
             for (float u = -length / 2f + 0.8f; u < length / 2f - 0.5f; u += 1.1f)
             {
                 if (rng.NextDouble() < 0.25) continue;
@@ -111,13 +111,8 @@ public static class StartAreaProps
             }
         }
         float roofY = 6.2f;
-        foreach (float s in new[] { -1f, 1f })
-        {
-            b.Box(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f), C("#3a3d44"));
-            shadow.Box(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f));
-        }
-        b.Box(new Vector3(0f, roofY, 3.5f), new Vector3(length + 1f, 0.3f, 8f), C("#dfe3ea"));
-        shadow.Box(new Vector3(0f, roofY, 3.5f), new Vector3(length + 1f, 0.3f, 8f));
+        foreach (float s in new[] { -1f, 1f }) Structure(new Vector3(s * (length / 2f - 0.3f), roofY / 2f, 6.2f), new Vector3(0.4f, roofY, 0.4f), C("#3a3d44"));
+        Structure(new Vector3(0f, roofY, 3.5f), new Vector3(length + 1f, 0.3f, 8f), C("#dfe3ea"));
         Part(root, "Grandstand", b, shadow: shadow);
     }
 
